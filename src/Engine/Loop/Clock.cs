@@ -1,0 +1,52 @@
+namespace RooftopRace.Engine.Loop;
+
+/// <summary>Game time: scaled and unscaled, frame and fixed step. Seconds throughout.</summary>
+public sealed class Clock
+{
+    private float _timeScale = 1f;
+
+    /// <summary>Length of one physics step in seconds.</summary>
+    public float FixedDeltaTime { get; } = 0.02f;
+
+    /// <summary>Most physics steps one frame may run, so a slow frame cannot spiral.</summary>
+    public int MaxStepsPerFrame { get; init; } = 8;
+
+    /// <summary>Global time scale, 0 or more: 0 stops physics, delayed calls, routines and scaled animation.</summary>
+    /// <exception cref="ArgumentOutOfRangeException">The value is negative or not a number.</exception>
+    public float TimeScale
+    {
+        get => _timeScale;
+        set
+        {
+            if (float.IsNaN(value)) throw new ArgumentOutOfRangeException(nameof(value));
+            ArgumentOutOfRangeException.ThrowIfNegative(value);
+            _timeScale = value;
+        }
+    }
+
+    /// <summary>Scaled seconds since the scene list started.</summary>
+    public double Time { get; private set; }
+
+    public double UnscaledTime { get; private set; }
+
+    /// <summary>Scaled frame time, or the fixed step while a physics step runs.</summary>
+    public float DeltaTime => InPhysicsStep ? FixedDeltaTime : FrameDeltaTime * _timeScale;
+
+    public float FrameDeltaTime { get; private set; }
+
+    public float UnscaledDeltaTime => FrameDeltaTime;
+
+    public long FrameCount { get; private set; }
+
+    public bool InPhysicsStep { get; internal set; }
+
+    internal double Accumulator { get; set; }
+
+    internal void BeginFrame(float unscaledDelta)
+    {
+        FrameDeltaTime = unscaledDelta;
+        UnscaledTime += unscaledDelta;
+        Time += unscaledDelta * _timeScale;
+        FrameCount++;
+    }
+}

@@ -1,0 +1,183 @@
+using RooftopRace.Engine.Scenes;
+
+namespace RooftopRace.Engine.Loop;
+
+/// <summary>
+/// Runs the game one frame at a time over the active scene, and switches scenes by list index or name.
+/// </summary>
+public sealed class GameLoop
+{
+    private readonly IReadOnlyList<SceneEntry> _entries;
+    private int? _pendingIndex;
+    private float _pendingLoadDelay;
+    private bool _pendingIsBackground;
+
+    public GameLoop(Services services, IReadOnlyList<SceneEntry> entries)
+    {
+        Services = services;
+        _entries = entries;
+        Services.Current = services;
+    }
+
+    public Services Services { get; }
+
+    public Clock Clock => Services.Clock;
+
+    public Scene? ActiveScene { get; private set; }
+
+    public int ActiveIndex { get; private set; } = -1;
+
+    public IReadOnlyList<SceneEntry> Entries => _entries;
+
+    /// <summary>Raised after a new scene has replaced the old one, before its objects wake.</summary>
+    public event Action<Scene>? SceneLoaded;
+
+    /// <summary>Replaces the active scene at the start of the next frame.</summary>
+    /// <exception cref="ArgumentOutOfRangeException">No entry has this index.</exception>
+    public void LoadScene(int index)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(index);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(index, _entries.Count);
+        _pendingIndex = index;
+        _pendingIsBackground = false;
+    }
+
+    /// <summary>Loads in the background: the switch happens once the load is ready, a frame or two later.</summary>
+    public void LoadSceneInBackground(int index)
+    {
+        LoadScene(index);
+        _pendingIsBackground = true;
+        _pendingLoadDelay = 1;
+    }
+
+    /// <summary>Reloads the scene whose name is given (the active one, for a restart).</summary>
+    /// <exception cref="ArgumentException">No entry has this name.</exception>
+    public void LoadScene(string name)
+    {
+        for (var i = 0; i < _entries.Count; i++)
+        {
+            if (_entries[i].Name == name)
+            {
+                LoadScene(i);
+                return;
+            }
+        }
+        throw new ArgumentException($"No scene is named '{name}'.", nameof(name));
+    }
+
+    /// <summary>Runs one frame of <paramref name="unscaledDelta"/> seconds, every phase in order.</summary>
+    public void RunFrame(float unscaledDelta)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(unscaledDelta);
+        SwitchSceneIfDue();
+        var scene = ActiveScene;
+        if (scene is null) return;
+        Clock.BeginFrame(unscaledDelta);
+
+        scene.RunWakePass();
+        RunPhysicsSteps(scene);
+        Tick(scene);
+        scene.Scheduler.RunDue();
+        scene.RunWakePass();
+        LateTick(scene);
+        EvaluateAnimationAndEffects(scene);
+        scene.ApplyRemovals();
+        Services.Keyboard.EndFrame();
+    }
+
+    private void SwitchSceneIfDue()
+    {
+        if (_pendingIndex is not { } index) return;
+        if (_pendingIsBackground && _pendingLoadDelay > 0)
+        {
+            _pendingLoadDelay--;
+            return;
+        }
+        _pendingIndex = null;
+        var next = new Scene(_entries[index].Name, Services) { Loop = this };
+        ActiveScene?.HandOverSurvivors(next);
+        ActiveScene?.Physics.Dispose();
+        ActiveScene = next;
+        ActiveIndex = index;
+        Clock.Accumulator = 0;
+        _entries[index].Build(next);
+        SceneLoaded?.Invoke(next);
+    }
+
+    private void RunPhysicsSteps(Scene scene)
+    {
+        var clock = Clock;
+        clock.Accumulator += clock.FrameDeltaTime * clock.TimeScale;
+        var steps = 0;
+        while (clock.Accumulator >= clock.FixedDeltaTime - 1e-7)
+        {
+            if (steps == clock.MaxStepsPerFrame)
+            {
+                clock.Accumulator = 0; // drop what a slow frame owes instead of spiralling
+                break;
+            }
+            clock.Accumulator -= clock.FixedDeltaTime;
+            steps++;
+            clock.InPhysicsStep = true;
+            try
+            {
+                var list = scene.PhysicsSteppers;
+                var count = list.Count;
+                for (var i = 0; i < count; i++)
+                {
+                    var c = (Component)list[i];
+                    if (c.Started && c.IsActiveAndEnabled) list[i].OnPhysicsStep();
+                }
+                scene.Physics.Step(clock.FixedDeltaTime);
+                scene.Physics.DispatchNotifications();
+            }
+            finally
+            {
+                clock.InPhysicsStep = false;
+            }
+        }
+        PhysicsStepsLastFrame = steps;
+    }
+
+    /// <summary>How many physics steps the last frame ran.</summary>
+    public int PhysicsStepsLastFrame { get; private set; }
+
+    private static void Tick(Scene scene)
+    {
+        var list = scene.Tickers;
+        var count = list.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = (Component)list[i];
+            if (c.Started && c.IsActiveAndEnabled) list[i].OnTick();
+        }
+    }
+
+    private static void LateTick(Scene scene)
+    {
+        var list = scene.LateTickers;
+        var count = list.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = (Component)list[i];
+            if (c.Started && c.IsActiveAndEnabled) list[i].OnLateTick();
+        }
+    }
+
+    private void EvaluateAnimationAndEffects(Scene scene)
+    {
+        var list = scene.Evaluated;
+        var count = list.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var e = list[i];
+            if (((Component)e).IsActiveAndEnabled) e.Evaluate(Clock);
+        }
+    }
+}
+
+/// <summary>Animation controllers and particle effects: evaluated once per frame after the late tick.</summary>
+public interface IEvaluated
+{
+    void Evaluate(Clock clock);
+}

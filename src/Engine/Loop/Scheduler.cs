@@ -1,0 +1,122 @@
+using RooftopRace.Engine.Scenes;
+
+namespace RooftopRace.Engine.Loop;
+
+/// <summary>Delayed calls of named operations and routines, on scaled time.</summary>
+public sealed class Scheduler
+{
+    private sealed class Call
+    {
+        public required Component Owner;
+        public required string Name;
+        public required Action Operation;
+        public double DueAt;
+        public float Interval; // negative: once
+        public long Order;
+        public bool Cancelled;
+    }
+
+    private readonly Clock _clock;
+    private readonly List<Call> _calls = [];
+    private readonly List<Routine> _routines = [];
+    private readonly Stack<Call> _pool = new();
+    private long _order;
+
+    public Scheduler(Clock clock) => _clock = clock;
+
+    public int PendingCount => _calls.Count + _routines.Count;
+
+    internal void Schedule(Component owner, string name, Action operation, float delay, float interval)
+    {
+        var call = _pool.Count > 0 ? _pool.Pop() : new Call { Owner = owner, Name = name, Operation = operation };
+        call.Owner = owner;
+        call.Name = name;
+        call.Operation = operation;
+        call.DueAt = _clock.Time + Math.Max(0f, delay);
+        call.Interval = interval;
+        call.Order = _order++;
+        call.Cancelled = false;
+        _calls.Add(call);
+    }
+
+    internal void Cancel(Component owner, string name)
+    {
+        foreach (var c in _calls)
+        {
+            if (c.Owner == owner && c.Name == name) c.Cancelled = true;
+        }
+    }
+
+    internal void CancelAll(Component owner)
+    {
+        foreach (var c in _calls)
+        {
+            if (c.Owner == owner) c.Cancelled = true;
+        }
+        foreach (var r in _routines)
+        {
+            if (r.Owner == owner) r.IsFinished = true;
+        }
+    }
+
+    internal bool IsPending(Component owner, string name)
+    {
+        foreach (var c in _calls)
+        {
+            if (!c.Cancelled && c.Owner == owner && c.Name == name) return true;
+        }
+        return false;
+    }
+
+    internal Routine Start(Component owner, IEnumerator<float> body)
+    {
+        var routine = new Routine(owner, body);
+        _routines.Add(routine);
+        Advance(routine); // runs to its first wait at once
+        return routine;
+    }
+
+    /// <summary>Runs every delayed call and routine whose time has come, in due order.</summary>
+    internal void RunDue()
+    {
+        var now = _clock.Time;
+        // calls scheduled by a running call wait for the next frame unless already due (delay 0 runs this frame)
+        for (var guard = 0; guard < 10_000; guard++)
+        {
+            Call? next = null;
+            foreach (var c in _calls)
+            {
+                if (c.Cancelled || c.DueAt > now) continue;
+                if (next is null || c.DueAt < next.DueAt || (c.DueAt == next.DueAt && c.Order < next.Order)) next = c;
+            }
+            if (next is null) break;
+            if (next.Interval < 0f) next.Cancelled = true;
+            else next.DueAt += next.Interval;
+            if (!next.Owner.IsRemoved) next.Operation();
+        }
+        for (var i = _calls.Count - 1; i >= 0; i--)
+        {
+            if (_calls[i].Cancelled)
+            {
+                _pool.Push(_calls[i]);
+                _calls.RemoveAt(i);
+            }
+        }
+        for (var i = 0; i < _routines.Count; i++)
+        {
+            var r = _routines[i];
+            if (!r.IsFinished && r.ResumeAt <= now) Advance(r);
+        }
+        _routines.RemoveAll(static r => r.IsFinished);
+    }
+
+    private void Advance(Routine r)
+    {
+        if (r.Owner.IsRemoved || !r.Body.MoveNext())
+        {
+            r.IsFinished = true;
+            return;
+        }
+        r.ResumeAt = _clock.Time + Math.Max(0f, r.Body.Current);
+    }
+}

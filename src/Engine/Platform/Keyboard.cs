@@ -1,0 +1,35 @@
+namespace RooftopRace.Engine.Platform;
+
+public enum Key
+{
+    Up,
+    Down,
+    Left,
+    Right,
+    Space,
+    Enter,
+    Escape,
+    M,
+    L,
+    F11,
+}
+
+/// <summary>Which keys are held now, and which went down this frame. Fed by the desktop, set by tests.</summary>
+public sealed class Keyboard
+{
+    private readonly bool[] _held = new bool[Enum.GetValues<Key>().Length];
+    private readonly bool[] _pressed = new bool[Enum.GetValues<Key>().Length];
+
+    public bool IsHeld(Key key) => _held[(int)key];
+
+    public bool WasPressed(Key key) => _pressed[(int)key];
+
+    public void Set(Key key, bool held)
+    {
+        if (held && !_held[(int)key]) _pressed[(int)key] = true;
+        _held[(int)key] = held;
+    }
+
+    /// <summary>Forgets this frame's presses; the loop calls it at the end of each frame.</summary>
+    public void EndFrame() => Array.Clear(_pressed);
+}

@@ -1,0 +1,343 @@
+using RooftopRace.Engine.Loop;
+using RooftopRace.Engine.Physics;
+
+namespace RooftopRace.Engine.Scenes;
+
+/// <summary>
+/// A live scene: its root objects, its components grouped by the callbacks they opt into,
+/// its delayed calls and routines, and its physics world.
+/// </summary>
+public sealed class Scene
+{
+    private readonly List<GameObject> _roots = [];
+    private readonly List<Component> _all = [];
+    private readonly List<Component> _toWake = [];
+    private readonly List<Component> _toStart = [];
+    private readonly List<GameObject> _objectRemovals = [];
+    private readonly List<Component> _componentRemovals = [];
+
+    internal readonly List<IPhysicsStep> PhysicsSteppers = [];
+    internal readonly List<ITick> Tickers = [];
+    internal readonly List<ILateTick> LateTickers = [];
+    internal readonly List<IEvaluated> Evaluated = [];
+
+    public Scene(string name, Services services)
+    {
+        Name = name;
+        Services = services;
+        Scheduler = new Scheduler(services.Clock);
+        Physics = new PhysicsWorld(this);
+    }
+
+    public string Name { get; }
+
+    public Services Services { get; }
+
+    public Scheduler Scheduler { get; }
+
+    /// <summary>The loop that runs this scene; null for a scene built outside one.</summary>
+    public GameLoop? Loop { get; internal set; }
+
+    public PhysicsWorld Physics { get; }
+
+    public IReadOnlyList<GameObject> Roots => _roots;
+
+    /// <summary>Every component of the scene in creation order, removed ones excluded after the frame ends.</summary>
+    public IReadOnlyList<Component> AllComponents => _all;
+
+    public GameObject CreateObject(string name, Transform? parent = null)
+    {
+        var go = new GameObject(this, name);
+        if (parent is null) _roots.Add(go);
+        else go.Transform.SetParent(parent);
+        return go;
+    }
+
+    /// <summary>Clones a template under a parent (see <see cref="Template.Instantiate"/>).</summary>
+    public GameObject Instantiate(Template template, Transform? parent) => template.Instantiate(this, parent);
+
+    /// <summary>The first active object with this name, in hierarchy order; null when none.</summary>
+    public GameObject? Find(string name)
+    {
+        foreach (var root in _roots)
+        {
+            var hit = FindActive(root, name);
+            if (hit is not null) return hit;
+        }
+        return null;
+    }
+
+    /// <summary>The first object with this name, active or not.</summary>
+    public GameObject? FindIncludingInactive(string name)
+    {
+        foreach (var root in _roots)
+        {
+            var hit = FindAny(root, name);
+            if (hit is not null) return hit;
+        }
+        return null;
+    }
+
+    /// <summary>Every object carrying <paramref name="tag"/>, active or not, in hierarchy order, into <paramref name="into"/>.</summary>
+    public void FindWithTag(string tag, List<GameObject> into)
+    {
+        into.Clear();
+        foreach (var root in _roots) CollectTag(root, tag, into);
+    }
+
+    /// <summary>Components of type T in creation order; inactive objects only when asked.</summary>
+    public void FindComponents<T>(List<T> into, bool includeInactive = false) where T : class
+    {
+        into.Clear();
+        foreach (var c in _all)
+        {
+            if (c is T t && !c.IsRemoved && !c.GameObject.IsRemoved && (includeInactive || c.GameObject.ActiveInHierarchy)) into.Add(t);
+        }
+    }
+
+    public T? FindComponent<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var c in _all)
+        {
+            if (c is T t && !c.IsRemoved && !c.GameObject.IsRemoved && (includeInactive || c.GameObject.ActiveInHierarchy)) return t;
+        }
+        return null;
+    }
+
+    /// <summary>Marks an object and its subtree for removal at the end of the frame.</summary>
+    public void Remove(GameObject target)
+    {
+        if (target.IsRemovalPending || target.IsRemoved) return;
+        target.IsRemovalPending = true;
+        _objectRemovals.Add(target);
+    }
+
+    /// <summary>Marks a component for removal at the end of the frame.</summary>
+    public void Remove(Component target)
+    {
+        if (target.IsRemovalPending || target.IsRemoved) return;
+        target.IsRemovalPending = true;
+        _componentRemovals.Add(target);
+    }
+
+    internal int RootIndexOf(GameObject go) => _roots.IndexOf(go);
+
+    internal void AddRoot(GameObject go)
+    {
+        if (!_roots.Contains(go)) _roots.Add(go);
+    }
+
+    internal void RemoveRoot(GameObject go) => _roots.Remove(go);
+
+    internal void Register(Component c)
+    {
+        _all.Add(c);
+        if (c is IPhysicsStep p) PhysicsSteppers.Add(p);
+        if (c is ITick t) Tickers.Add(t);
+        if (c is ILateTick l) LateTickers.Add(l);
+        if (c is IEvaluated e) Evaluated.Add(e);
+        if (c is Collider or Rigidbody) Physics.Register(c);
+        _toWake.Add(c);
+    }
+
+    /// <summary>Wakes, enables and starts what is due, repeating while callbacks add more objects.</summary>
+    internal void RunWakePass()
+    {
+        while (true)
+        {
+            var progressed = false;
+            if (_toWake.Count > 0)
+            {
+                var batch = _toWake.ToArray();
+                _toWake.Clear();
+                foreach (var c in batch)
+                {
+                    if (c.IsRemoved || c.Woken) continue;
+                    if (!c.GameObject.ActiveInHierarchy) continue; // woken on first activation
+                    WakeAndEnable(c);
+                }
+                progressed = true;
+            }
+            if (_toStart.Count > 0)
+            {
+                var batch = _toStart.ToArray();
+                _toStart.Clear();
+                foreach (var c in batch)
+                {
+                    if (c.Started || c.IsRemoved) continue;
+                    if (!c.IsActiveAndEnabled) { _deferredStart.Add(c); continue; }
+                    c.Started = true;
+                    c.OnStart();
+                }
+                progressed = true;
+            }
+            if (!progressed) break;
+        }
+    }
+
+    private readonly List<Component> _deferredStart = [];
+
+    private void WakeAndEnable(Component c)
+    {
+        c.Woken = true;
+        c.OnWake();
+        if (c.Enabled && c.GameObject.ActiveInHierarchy && !c.IsRemoved)
+        {
+            c.EnabledCalled = true;
+            c.OnEnabled();
+            _toStart.Add(c);
+        }
+        else
+        {
+            _deferredStart.Add(c);
+        }
+    }
+
+    internal void SetEnabledState(Component c, bool enabled)
+    {
+        if (enabled)
+        {
+            if (c.EnabledCalled) return;
+            c.EnabledCalled = true;
+            c.OnEnabled();
+            if (!c.Started) _toStart.Add(c);
+        }
+        else
+        {
+            if (!c.EnabledCalled) return;
+            c.EnabledCalled = false;
+            c.OnDisabled();
+        }
+    }
+
+    internal void PropagateActivation(GameObject go, bool active)
+    {
+        // walk the subtree: only objects whose own flag lets the change through are affected
+        foreach (var c in go.Components)
+        {
+            if (c.IsRemoved) continue;
+            if (active)
+            {
+                if (!c.Woken)
+                {
+                    if (_toWake.Contains(c)) continue; // new this frame: the wake pass handles it
+                    WakeAndEnable(c);
+                }
+                else if (c.Enabled) SetEnabledState(c, true);
+            }
+            else if (c.Woken) SetEnabledState(c, false);
+        }
+        for (var i = 0; i < go.Transform.ChildCount; i++)
+        {
+            var child = go.Transform.GetChild(i).GameObject;
+            if (child.ActiveSelf) PropagateActivation(child, active);
+        }
+        Physics.OnActivationChanged(go);
+    }
+
+    /// <summary>Applies the removals requested during the frame.</summary>
+    internal void ApplyRemovals()
+    {
+        if (_objectRemovals.Count == 0 && _componentRemovals.Count == 0) return;
+        while (_componentRemovals.Count > 0 || _objectRemovals.Count > 0)
+        {
+            var comps = _componentRemovals.ToArray();
+            _componentRemovals.Clear();
+            foreach (var c in comps) RemoveNow(c);
+            var objs = _objectRemovals.ToArray();
+            _objectRemovals.Clear();
+            foreach (var go in objs) RemoveNow(go);
+        }
+        _all.RemoveAll(static c => c.IsRemoved);
+        PhysicsSteppers.RemoveAll(static c => ((Component)c).IsRemoved);
+        Tickers.RemoveAll(static c => ((Component)c).IsRemoved);
+        LateTickers.RemoveAll(static c => ((Component)c).IsRemoved);
+        Evaluated.RemoveAll(static c => ((Component)c).IsRemoved);
+        _deferredStart.RemoveAll(static c => c.IsRemoved);
+    }
+
+    private void RemoveNow(Component c)
+    {
+        if (c.IsRemoved) return;
+        if (c.EnabledCalled)
+        {
+            c.EnabledCalled = false;
+            c.OnDisabled();
+        }
+        c.IsRemoved = true;
+        c.OnRemoved();
+        Scheduler.CancelAll(c);
+        if (c is Collider or Rigidbody) Physics.Unregister(c);
+        c.GameObject.DetachComponent(c);
+    }
+
+    private void RemoveNow(GameObject go)
+    {
+        if (go.IsRemoved) return;
+        for (var i = go.Transform.ChildCount - 1; i >= 0; i--) RemoveNow(go.Transform.GetChild(i).GameObject);
+        foreach (var c in go.Components.ToArray()) RemoveNow(c);
+        go.IsRemoved = true;
+        if (go.Transform.Parent is { } parent) parent.RemoveChildInternal(go.Transform);
+        else _roots.Remove(go);
+    }
+
+    /// <summary>Moves objects that survive scene loads into <paramref name="next"/>.</summary>
+    internal void HandOverSurvivors(Scene next)
+    {
+        foreach (var root in _roots.ToArray())
+        {
+            if (!root.SurvivesSceneLoad) continue;
+            _roots.Remove(root);
+            next.Adopt(root);
+        }
+    }
+
+    private void Adopt(GameObject root)
+    {
+        // survivors are rebuilt by their owner in the new scene; only the flag object itself moves
+        var copy = CreateObject(root.Name);
+        copy.SurvivesSceneLoad = true;
+        copy.Tag = root.Tag;
+        foreach (var c in root.Components)
+        {
+            if (c is ISurvivor s) s.MoveTo(copy);
+        }
+    }
+
+    private static GameObject? FindActive(GameObject go, string name)
+    {
+        if (!go.ActiveSelf || go.IsRemoved) return null;
+        if (go.Name == name) return go;
+        for (var i = 0; i < go.Transform.ChildCount; i++)
+        {
+            var hit = FindActive(go.Transform.GetChild(i).GameObject, name);
+            if (hit is not null) return hit;
+        }
+        return null;
+    }
+
+    private static GameObject? FindAny(GameObject go, string name)
+    {
+        if (go.IsRemoved) return null;
+        if (go.Name == name) return go;
+        for (var i = 0; i < go.Transform.ChildCount; i++)
+        {
+            var hit = FindAny(go.Transform.GetChild(i).GameObject, name);
+            if (hit is not null) return hit;
+        }
+        return null;
+    }
+
+    private static void CollectTag(GameObject go, string tag, List<GameObject> into)
+    {
+        if (go.IsRemoved) return;
+        if (go.Tag == tag) into.Add(go);
+        for (var i = 0; i < go.Transform.ChildCount; i++) CollectTag(go.Transform.GetChild(i).GameObject, tag, into);
+    }
+}
+
+/// <summary>A component that carries itself over to the next scene when its object survives scene loads.</summary>
+public interface ISurvivor
+{
+    void MoveTo(GameObject target);
+}

@@ -1,0 +1,38 @@
+namespace RooftopRace.Engine.Storage;
+
+/// <summary>A store that lives in memory only; the base of the file store and what tests use.</summary>
+public class MemoryStore : IKeyValueStore
+{
+    private protected readonly Dictionary<string, StoredValue> Values = new(StringComparer.Ordinal);
+
+    public IReadOnlyCollection<string> Keys => Values.Keys;
+
+    public int GetInt(string key) => GetInt(key, 0);
+
+    public int GetInt(string key, int defaultValue)
+    {
+        if (!Values.TryGetValue(key, out var v)) return defaultValue;
+        return v.Type == StoredType.Int ? v.Int : 0;
+    }
+
+    public float GetFloat(string key) => Values.TryGetValue(key, out var v) && v.Type == StoredType.Float ? v.Float : 0f;
+
+    public string GetString(string key) => Values.TryGetValue(key, out var v) && v.Type == StoredType.String ? v.Text ?? "" : "";
+
+    public bool HasKey(string key) => Values.ContainsKey(key);
+
+    public void SetInt(string key, int value) => Put(key, new StoredValue(StoredType.Int, value, 0f, null));
+
+    public void SetFloat(string key, float value) => Put(key, new StoredValue(StoredType.Float, 0, value, null));
+
+    public void SetString(string key, string value) => Put(key, new StoredValue(StoredType.String, 0, 0f, value ?? ""));
+
+    private void Put(string key, StoredValue value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        Values[key] = value;
+        OnChanged();
+    }
+
+    private protected virtual void OnChanged() { }
+}

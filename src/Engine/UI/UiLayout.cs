@@ -1,0 +1,63 @@
+using System.Numerics;
+using RooftopRace.Engine.Scenes;
+
+namespace RooftopRace.Engine.UI;
+
+/// <summary>
+/// Lays out canvases for a screen size and finds the button under a point. The desktop draws from the same layout,
+/// so a test presses exactly what a player would.
+/// </summary>
+public static class UiLayout
+{
+    /// <summary>The uniform scale and offset that fit a canvas's reference size into the screen.</summary>
+    public static (float Scale, RectF Root) Fit(Canvas canvas, float screenWidth, float screenHeight)
+    {
+        // match the smaller ratio so nothing falls off a narrow window; the root spans the whole screen
+        var scale = MathF.Min(screenWidth / canvas.ReferenceWidth, screenHeight / canvas.ReferenceHeight);
+        return (scale, new RectF(0, 0, screenWidth / scale, screenHeight / scale));
+    }
+
+    /// <summary>The rect of <paramref name="go"/> in reference pixels of its canvas, or null when it is not under one.</summary>
+    public static RectF? RectOf(GameObject go, RectF root)
+    {
+        var rect = go.GetComponent<UiRect>();
+        if (go.GetComponent<Canvas>() is not null) return root;
+        var parent = go.Transform.Parent;
+        if (parent is null) return null;
+        var parentRect = RectOf(parent.GameObject, root);
+        if (parentRect is null) return null;
+        return rect?.Resolve(parentRect.Value) ?? parentRect;
+    }
+
+    /// <summary>The topmost interactive, visible button under <paramref name="screenPoint"/>.</summary>
+    public static Button? HitTest(Scene scene, float screenWidth, float screenHeight, Vector2 screenPoint)
+    {
+        var canvases = new List<Canvas>();
+        scene.FindComponents(canvases);
+        canvases.Sort((a, b) => b.SortOrder.CompareTo(a.SortOrder));
+        foreach (var canvas in canvases)
+        {
+            var (scale, root) = Fit(canvas, screenWidth, screenHeight);
+            var p = screenPoint / scale;
+            Button? hit = null;
+            Walk(canvas.GameObject, root, p, 1f, ref hit);
+            if (hit is not null) return hit;
+        }
+        return null;
+    }
+
+    private static void Walk(GameObject go, RectF parentRect, Vector2 p, float alpha, ref Button? hit)
+    {
+        if (!go.ActiveSelf) return;
+        var rect = go.GetComponent<UiRect>()?.Resolve(parentRect) ?? parentRect;
+        var group = go.GetComponent<CanvasGroup>();
+        if (group is not null)
+        {
+            alpha *= group.Alpha;
+            if (!group.BlocksInput || alpha <= 0.01f) return;
+        }
+        var button = go.GetComponent<Button>();
+        if (button is not null && button.Interactable && button.Enabled && rect.Contains(p)) hit = button; // later siblings draw on top
+        for (var i = 0; i < go.Transform.ChildCount; i++) Walk(go.Transform.GetChild(i).GameObject, rect, p, alpha, ref hit);
+    }
+}
