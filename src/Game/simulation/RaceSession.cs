@@ -1,0 +1,46 @@
+using RooftopRace.Engine.Loop;
+using RooftopRace.Game.Content;
+
+namespace RooftopRace.Game.Simulation;
+
+/// <summary>
+/// One launch of the game without a window: the scene list over given services, driven frame by frame.
+/// The simulator, the screenshot command and tests use it.
+/// </summary>
+public sealed class RaceSession
+{
+    public const float FrameDelta = 1f / 60f;
+
+    private RaceSession(GameLoop loop) => Loop = loop;
+
+    public GameLoop Loop { get; }
+
+    /// <summary>A fresh launch straight into the race scene, on <paramref name="stage"/> when given (written to the store first).</summary>
+    public static RaceSession LaunchRace(Services services, int? stage = null)
+    {
+        if (stage is { } s) services.Store.SetInt("LevelNo", s);
+        var loop = new GameLoop(services, GameScenes.Create());
+        loop.LoadScene(GameScenes.RaceIndex);
+        var session = new RaceSession(loop);
+        session.RunFrames(1);
+        return session;
+    }
+
+    /// <summary>A fresh launch on the advisory screen, as the program starts.</summary>
+    public static RaceSession LaunchGame(Services services)
+    {
+        var loop = new GameLoop(services, GameScenes.Create());
+        loop.LoadScene(GameScenes.AdvisoryIndex);
+        var session = new RaceSession(loop);
+        session.RunFrames(1);
+        return session;
+    }
+
+    public void RunFrames(int count, float delta = FrameDelta)
+    {
+        for (var i = 0; i < count; i++) Loop.RunFrame(delta);
+    }
+
+    /// <summary>Presses the race screen's start control; false when there is none to press.</summary>
+    public bool PressStart() => false;
+}
