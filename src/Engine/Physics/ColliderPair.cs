@@ -13,7 +13,8 @@ internal readonly struct ColliderPair(Collider first, Collider second)
     public readonly Rigidbody? SecondBody = second.AttachedBody;
 }
 
-internal readonly struct ColliderPairOrder : IComparer<ColliderPair>
+internal static class ColliderPairOrder
 {
-    public int Compare(ColliderPair x, ColliderPair y) => x.Key.CompareTo(y.Key);
+    /// <summary>One cached comparison: sorting through a comparer object makes a new delegate on every sort.</summary>
+    public static readonly Comparison<ColliderPair> ByKey = static (x, y) => x.Key.CompareTo(y.Key);
 }
