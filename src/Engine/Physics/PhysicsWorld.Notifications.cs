@@ -71,7 +71,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>A shape leaves the world: whatever touched it stops touching it now.</summary>
-    private void EndContactsOf(ColliderShape shape)
+    private void EndContactsOf(Jitter2.Collision.Shapes.RigidBodyShape shape)
     {
         var id = shape.ShapeId;
         _touchingScratch.Clear();
@@ -88,9 +88,9 @@ public sealed partial class PhysicsWorld
 
     private void QueueEnd(ulong shapeA, ulong shapeB)
     {
-        if (!_shapesById.TryGetValue(shapeA, out var a) || !_shapesById.TryGetValue(shapeB, out var b)) return;
-        var first = a.Owner.Id < b.Owner.Id ? a.Owner : b.Owner;
-        var second = first == a.Owner ? b.Owner : a.Owner;
+        if (!_collidersByShapeId.TryGetValue(shapeA, out var a) || !_collidersByShapeId.TryGetValue(shapeB, out var b)) return;
+        var first = a.Id < b.Id ? a : b;
+        var second = first == a ? b : a;
         _ends.Add(new ColliderPair(first, second));
     }
 

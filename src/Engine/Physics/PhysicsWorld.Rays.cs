@@ -39,7 +39,7 @@ public sealed partial class PhysicsWorld
         {
             _rayIgnore = null;
         }
-        if (!found || proxy is not ColliderShape shape) return false;
+        if (!found || proxy is not IColliderShape shape) return false;
         hit.Collider = shape.Owner;
         hit.Distance = lambda;
         hit.Point = origin + dir * lambda;
@@ -48,5 +48,5 @@ public sealed partial class PhysicsWorld
     }
 
     private bool AcceptForRay(IDynamicTreeProxy proxy) =>
-        proxy is ColliderShape shape && (_rayIgnore is null || shape.Owner.AttachedBody != _rayIgnore);
+        proxy is IColliderShape shape && (_rayIgnore is null || shape.Owner.AttachedBody != _rayIgnore);
 }
