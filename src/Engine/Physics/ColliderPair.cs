@@ -11,10 +11,7 @@ internal readonly struct ColliderPair(Collider first, Collider second)
     public readonly Collider Second = second;
     public readonly Rigidbody? FirstBody = first.AttachedBody;
     public readonly Rigidbody? SecondBody = second.AttachedBody;
-}
 
-internal static class ColliderPairOrder
-{
     /// <summary>One cached comparison: sorting through a comparer object makes a new delegate on every sort.</summary>
     public static readonly Comparison<ColliderPair> ByKey = static (x, y) => x.Key.CompareTo(y.Key);
 }

@@ -1,20 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
-using Jitter2.LinearMath;
-using RooftopRace.Engine.Scenes;
 
 namespace RooftopRace.Engine.Physics;
-
-/// <summary>
-/// A physics shape that knows its collider, so filters and rays get from a proxy back to the game's objects
-/// without a lookup.
-/// </summary>
-internal interface IColliderShape
-{
-    Collider Owner { get; }
-
-    GameObject GameObject { get; }
-}
 
 /// <summary>
 /// Builds a collider's shape: a plain primitive where it sits at its carrier's origin (a static's body is put at
@@ -46,40 +33,4 @@ internal static class ColliderShapes
 
     // a degenerate size would be refused by the physics engine
     private static float Positive(float v) => MathF.Max(v, 1e-4f);
-}
-
-internal sealed class ColliderBox(Collider owner, float x, float y, float z) : BoxShape(x, y, z), IColliderShape
-{
-    public Collider Owner { get; } = owner;
-
-    public GameObject GameObject { get; } = owner.GameObject;
-}
-
-internal sealed class ColliderCapsule(Collider owner, float radius, float length) : CapsuleShape(radius, length), IColliderShape
-{
-    public Collider Owner { get; } = owner;
-
-    public GameObject GameObject { get; } = owner.GameObject;
-}
-
-internal sealed class ColliderSphere(Collider owner, float radius) : SphereShape(radius), IColliderShape
-{
-    public Collider Owner { get; } = owner;
-
-    public GameObject GameObject { get; } = owner.GameObject;
-}
-
-/// <summary>A collider's primitive offset and turned relative to the body that carries it (a child's collider).</summary>
-internal sealed class PlacedColliderShape(Collider owner, RigidBodyShape inner)
-    : TransformedShape(inner, JVector.Zero, JMatrix.Identity), IColliderShape
-{
-    public Collider Owner { get; } = owner;
-
-    public GameObject GameObject { get; } = owner.GameObject;
-
-    public void Place(Vector3 offset, Quaternion turn)
-    {
-        Translation = JitterConvert.ToJitter(offset);
-        Transformation = turn == Quaternion.Identity ? JMatrix.Identity : JMatrix.CreateFromQuaternion(JitterConvert.ToJitter(turn));
-    }
 }

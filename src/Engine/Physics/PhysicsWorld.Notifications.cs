@@ -41,7 +41,7 @@ public sealed partial class PhysicsWorld
     /// <summary>Pairs overlapping now that did not overlap in the step before are entries.</summary>
     private void CollectTriggerEntries()
     {
-        _overlapsNow.Sort(ColliderPairOrder.ByKey);
+        _overlapsNow.Sort(ColliderPair.ByKey);
         var now = CollectionsMarshal.AsSpan(_overlapsNow);
         var before = CollectionsMarshal.AsSpan(_overlapsBefore);
         var j = 0;
@@ -104,8 +104,8 @@ public sealed partial class PhysicsWorld
         // callbacks may queue more (a collider switched off in one); those wait for the next dispatch
         (_entriesOut, _entries) = (_entries, _entriesOut);
         (_endsOut, _ends) = (_ends, _endsOut);
-        _entriesOut.Sort(ColliderPairOrder.ByKey);
-        _endsOut.Sort(ColliderPairOrder.ByKey);
+        _entriesOut.Sort(ColliderPair.ByKey);
+        _endsOut.Sort(ColliderPair.ByKey);
         foreach (var entry in _entriesOut)
         {
             if (entry.FirstBody is { } body) SendTriggerEntered(body.GameObject, entry.Second);
