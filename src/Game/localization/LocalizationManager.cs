@@ -62,6 +62,9 @@ public sealed class LocalizationManager
         return table;
     }
 
+    /// <summary>The two string tables packaged with the game; what the desktop and the simulator hand to their services.</summary>
+    public static ITextResources ShippedResources() => new EmbeddedTextResources(typeof(LocalizationManager).Assembly);
+
     /// <summary>Forgets the table so the next <see cref="GetInstance"/> loads the resources again.</summary>
     internal static void ResetForTests()
     {

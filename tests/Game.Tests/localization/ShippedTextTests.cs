@@ -20,7 +20,7 @@ public class ShippedTextTests
 
     private static LocalizationManager LoadShipped()
     {
-        var services = GameTestServices.Desktop(new EmbeddedTextResources(typeof(LocalizationManager).Assembly));
+        var services = GameTestServices.Desktop(LocalizationManager.ShippedResources());
         var table = LocalizationManager.GetInstance();
         Assert.Empty(services.Log().Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Line));
         return Assert.IsType<LocalizationManager>(table);
