@@ -50,12 +50,12 @@ public static partial class RaceScene
         for (var i = 0; i < RivalCount; i++)
         {
             var x = (i % 2 == 0 ? 1 : -1) * (1.2f + 0.9f * (i / 2));
-            Rival(scene, enemies.Transform, "Rival " + (i + 1), new Vector3(x, 1.05f, 1.5f - 1.2f * i), enabled: true);
+            Rival(scene, enemies.Transform, "Rival " + (i + 1), new Vector3(x, 1.05f, 1.5f - 1.2f * i), enabled: true, speedBonus: 8f * i);
         }
         var chased = scene.CreateObject("ChasedEnemies");
         for (var i = 0; i < ChasedCount; i++)
         {
-            var rival = Rival(scene, chased.Transform, "Chased " + (i + 1), new Vector3(0, 1.05f, 0), enabled: false);
+            var rival = Rival(scene, chased.Transform, "Chased " + (i + 1), new Vector3(0, 1.05f, 0), enabled: false, speedBonus: 4f * i);
             rival.SetActive(false);
         }
 
@@ -143,13 +143,13 @@ public static partial class RaceScene
         return runner;
     }
 
-    private static GameObject Rival(Scene scene, Transform parent, string name, Vector3 at, bool enabled)
+    private static GameObject Rival(Scene scene, Transform parent, string name, Vector3 at, bool enabled, float speedBonus)
     {
         var placeholder = scene.CreateObject("Body Placeholder");
         var runner = Runners.Create(scene, name, parent, at, placeholder, out _);
         placeholder.AddComponent<EnemyChange>().Enemies = RivalBodyTemplates();
         var e = runner.AddComponent<Enemy>();
-        e.Speed = Runners.RivalSpeed + (name.GetHashCode(StringComparison.Ordinal) & 31);
+        e.Speed = Runners.RivalSpeed + speedBonus;
         e.Enabled = enabled;
         return runner;
     }

@@ -38,6 +38,8 @@ internal sealed class RaceObserver
 
     public string? StallAt { get; private set; }
 
+    public string? PlayerAt => _player is null ? null : $"x {_player.Transform.Position.X:0.0}, y {_player.Transform.Position.Y:0.0}, z {_player.Transform.Position.Z:0.0}";
+
     public void AfterFrame(double now)
     {
         if (_player is not null)

@@ -30,6 +30,9 @@ public sealed record RaceResult(int Stage, int Seed, bool Finished, double Secon
     public double LongestStall { get; init; }
 
     public string? StallAt { get; init; }
+
+    /// <summary>Where the player's runner was when the race ended or timed out.</summary>
+    public string? PlayerAt { get; init; }
 }
 
 public sealed record Summary(int Races, int Finished, int Wins, double MeanSeconds, double SimSpeed);
@@ -121,6 +124,7 @@ public static class Simulator
         {
             LongestStall = Math.Round(observer.LongestStall, 2),
             StallAt = observer.StallAt,
+            PlayerAt = observer.PlayerAt,
         };
     }
 
