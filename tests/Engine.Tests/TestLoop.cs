@@ -67,3 +67,11 @@ internal sealed class Recorder : Component, IPhysicsStep, ITick, ILateTick
 
     protected internal override void OnRemoved() => Calls.Add(Label + "removed");
 }
+
+/// <summary>Runs what the test gives it when it starts; the place to schedule delayed calls and routines.</summary>
+internal sealed class Hook : Component
+{
+    public Action<Hook>? WhenStarted { get; set; }
+
+    protected internal override void OnStart() => WhenStarted?.Invoke(this);
+}

@@ -1,4 +1,5 @@
 using System.Numerics;
+using RooftopRace.Engine.Loop;
 using RooftopRace.Engine.Scenes;
 
 namespace RooftopRace.Engine.Tests.Scenes;
@@ -14,7 +15,7 @@ public class TemplateTests
     [Fact]
     public void CloneUnderParent_KeepsTheTemplatesLocalPlacement()
     {
-        var scene = new Scene("t", Loop.Services.Headless());
+        var scene = new Scene("t", Services.Headless());
         var parent = scene.CreateObject("Blocks");
         parent.Transform.LocalPosition = new Vector3(100, 0, 0);
         parent.Transform.LocalScale = new Vector3(2, 2, 2);
@@ -32,7 +33,7 @@ public class TemplateTests
     [Fact]
     public void EachClone_IsAFreshTree()
     {
-        var scene = new Scene("t", Loop.Services.Headless());
+        var scene = new Scene("t", Services.Headless());
 
         var a = scene.Instantiate(Chunk, null);
         var b = scene.Instantiate(Chunk, null);
