@@ -16,7 +16,7 @@ public class LinkOpener
         _launcher = launcher;
     }
 
-    /// <summary>An absolute http or https link with a host, written out in full ("http:/x" is not one, though the parser would mend it).</summary>
+    /// <summary>An absolute http or https link with a host, written out in full, without control characters.</summary>
     public static bool IsWebLink(string? link) =>
         link is not null
         && (link.StartsWith("http://", StringComparison.OrdinalIgnoreCase) || link.StartsWith("https://", StringComparison.OrdinalIgnoreCase))
