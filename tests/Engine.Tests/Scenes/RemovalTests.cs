@@ -86,4 +86,24 @@ public class RemovalTests
         Assert.Null(go.GetComponent<Ticker>());
         Assert.False(go.IsRemoved);
     }
+
+    [Fact]
+    public void ComponentThatNeverWoke_IsRemovedWithoutCallbacks()
+    {
+        var calls = new List<string>();
+        GameObject? hidden = null;
+        var loop = TestLoop.OneScene(scene =>
+        {
+            hidden = scene.CreateObject("Hidden");
+            hidden.SetActive(false);
+            hidden.AddComponent<Recorder>().Calls = calls;
+        });
+        loop.RunFrames(1);
+
+        Component.Remove(hidden!);
+        loop.RunFrames(1);
+
+        Assert.True(hidden!.IsRemoved);
+        Assert.Empty(calls);
+    }
 }
