@@ -66,6 +66,7 @@ public sealed class ParticleEffect : Component, IEvaluated
         IsPlaying = true;
         PlayCount++;
         _elapsed = 0;
+        _emitDebt = 0;
         for (var i = 0; i < Burst; i++) Emit();
     }
 
