@@ -180,7 +180,7 @@ public sealed class RunnerAnimationGraph : IAnimationGraph
         Torso(HumanoidBone.Spine, lean, 4f * s);
         Torso(HumanoidBone.Spine2, lean * 0.3f, -12f * s);
         Torso(HumanoidBone.Head, -lean * 0.9f);
-        _target.HipsOffset = new Vector3(0, -0.04f - 0.006f * m + 0.045f * MathF.Abs(MathF.Cos(_runPhase)), 0);
+        _target.HipsOffset = new Vector3(0, -0.02f - 0.006f * m + 0.045f * MathF.Abs(MathF.Cos(_runPhase)), 0);
     }
 
     /// <summary>Both legs on the run cycle: the stride and the knee lift grow with the pace.</summary>
@@ -287,7 +287,7 @@ public sealed class RunnerAnimationGraph : IAnimationGraph
         Leg(false, 40f, 8f, 30f);
         Arm(true, -25f, 35f, 10f);
         Arm(false, 45f, 20f, 35f + wobble);
-        _target.HipsOffset = new Vector3(0, -0.55f, 0.1f);
+        _target.HipsOffset = new Vector3(0, -0.5f, 0.1f);
     }
 
     private void Vault(float t)
@@ -347,8 +347,8 @@ public sealed class RunnerAnimationGraph : IAnimationGraph
         // arms up in a V so both wrists, and what they wear, face the camera
         var e = Ease.Smooth(t / 0.5f);
         var wave = MathF.Sin(t * 5f) * 8f * e;
-        Arm(true, 20f * e, 150f * e + wave, 20f * e);
-        Arm(false, 20f * e, 150f * e - wave, 20f * e);
+        Arm(true, -15f * e, 150f * e + wave, 20f * e); // once raised, a negative swing tips the arms to the front
+        Arm(false, -15f * e, 150f * e - wave, 20f * e);
         Torso(HumanoidBone.Spine2, -6f * e);
         Torso(HumanoidBone.Head, -15f * e);
         Leg(true, 0f, 6f, 0f);
