@@ -5,6 +5,7 @@ using RooftopRace.Engine.Physics;
 using RooftopRace.Engine.Rendering;
 using RooftopRace.Engine.Scenes;
 using RooftopRace.Engine.UI;
+using RooftopRace.Game.Content.Models;
 using RooftopRace.Game.Host;
 using RooftopRace.Game.Race;
 using RooftopRace.Game.Runner;
@@ -32,9 +33,6 @@ public static partial class RaceScene
         public required Button ShopButton { get; init; }
     }
 
-    /// <summary>Screens added by other builders (reward screen, shop); each gets the finished parts.</summary>
-    public static readonly List<Action<Scene, Parts>> Extensions = [];
-
     public static void Build(Scene scene)
     {
         var survivor = scene.FindIncludingInactive("RewardNode");
@@ -60,19 +58,7 @@ public static partial class RaceScene
         }
 
         var rig = CameraRig(scene, player.Transform);
-        var confetti = scene.CreateObject("Confetti", finish.Transform);
-        confetti.Transform.LocalPosition = new Vector3(0, 4f, 2f);
-        var completeparticle = confetti.AddComponent<ParticleEffect>();
-        completeparticle.Burst = 160;
-        completeparticle.Rate = 60;
-        completeparticle.Duration = 2.5f;
-        completeparticle.Speed = 9f;
-        completeparticle.Spread = 1.4f;
-        completeparticle.Gravity = 6f;
-        completeparticle.Lifetime = 2.6f;
-        completeparticle.Size = 0.22f;
-        completeparticle.StartColor = Color.Hex("FF4F8B");
-        completeparticle.EndColor = Color.Hex("FFD54A00");
+        var completeparticle = RunnerEffects.FinishConfetti(finish, new Vector3(0, 5f, 2f));
 
         var manager = scene.CreateObject("GameManager").AddComponent<GameManager>();
         manager.Patterns = CourseChunks.All();
@@ -86,7 +72,8 @@ public static partial class RaceScene
         _ = rig;
 
         var parts = Screens(scene, manager, player);
-        foreach (var extend in Extensions) extend(scene, parts);
+        RewardScreen.Build(scene, parts);
+        ShopScreen.Build(scene, parts);
     }
 
     private static (GameObject Finish, GameObject Decor) FinishLine(Scene scene)
@@ -131,15 +118,15 @@ public static partial class RaceScene
         p.Speed = Runners.PlayerSpeed;
         p.players = skins;
         p.Breclets = BraceletTemplates();
-        var effects = runner.Transform.GetChild(1).GameObject;
-        p.Run = Effect(effects, "Run", looping: true);
-        p.jump = Effect(effects, "jump");
-        p.land = Effect(effects, "land");
-        p.jumpleft = Effect(effects, "jumpleft");
-        p.jumpright = Effect(effects, "jumpright");
-        p.Speedup = Effect(effects, "Speedup");
-        p.speedlines = Effect(effects, "speedlines");
-        p.bigjump = Effect(effects, "bigjump");
+        var fx = RunnerEffects.AddPlayerEffects(runner.Transform.GetChild(1).GameObject);
+        p.Run = fx[0];
+        p.jump = fx[1];
+        p.land = fx[2];
+        p.jumpleft = fx[3];
+        p.jumpright = fx[4];
+        p.Speedup = fx[5];
+        p.speedlines = fx[6];
+        p.bigjump = fx[7];
         return runner;
     }
 
@@ -162,30 +149,14 @@ public static partial class RaceScene
         // the camera hangs behind the rig, so the stage-end half turn brings it round in front of the runner
         follow.offset = new Vector3(0, -3.1f, 1.5f);
         rig.Transform.LocalPosition = target.Position + follow.offset;
-        var turn = rig.AddComponent<Animator>();
-        turn.UpdateUnscaled = true;
-        turn.Graph = new CameraTurnGraph();
-        turn.Enabled = false;
         var cam = scene.CreateObject("Main Camera", rig.Transform);
         cam.Transform.LocalPosition = new Vector3(0, 6.5f, -9f);
+        ModelFactory.AddCameraRigTurn(rig, cam.Transform, new CameraRigTurnGraph(cam.Transform) { Pivot = new Vector3(-1.7f, 4f, -follow.offset.Z), TurnDegrees = 180 });
         cam.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 14f * MathF.PI / 180f);
         var c = cam.AddComponent<Camera>();
         c.IsMain = true;
         c.FieldOfView = 62f;
         return rig;
-    }
-
-    private static ParticleEffect Effect(GameObject parent, string name, bool looping = false)
-    {
-        var go = parent.Scene.CreateObject(name, parent.Transform);
-        go.Transform.LocalPosition = new Vector3(0, -0.9f, 0);
-        var fx = go.AddComponent<ParticleEffect>();
-        fx.Looping = looping;
-        fx.Burst = looping ? 0 : 12;
-        fx.Rate = looping ? 18 : 0;
-        fx.StartColor = new Color(0.9f, 0.88f, 0.82f, 0.8f);
-        fx.EndColor = new Color(0.9f, 0.88f, 0.82f, 0f);
-        return fx;
     }
 
     private static GameObject Child(GameObject parent, string name, Vector3 at)

@@ -38,11 +38,7 @@ internal static class Runners
         holder.Transform.LocalPosition = new Vector3(0, -CapsuleHeight / 2, 0);
         var crown = scene.CreateObject("Leader Marker", holder.Transform);
         crown.Transform.LocalPosition = new Vector3(0, 2.45f, 0);
-        var cr = crown.AddComponent<MeshRenderer>();
-        cr.Shape = MeshShape.Cone;
-        cr.Size = new Vector3(0.45f, 0.35f, 0.45f);
-        cr.Color = Color.Hex("FFD54A");
-        cr.Emission = 0.5f;
+        Models.ModelFactory.AddLeaderCrown(crown, 0f);
         crown.SetActive(false);
         model.Transform.SetParent(holder.Transform);
 
