@@ -12,7 +12,7 @@ namespace RooftopRace.Game.Content;
 /// </summary>
 internal sealed class ChunkBuilder
 {
-    public const float Half = 5f;        // half the width of a roof
+    public const float Half = 6f;        // half the width of a roof
     public const float BaseDepth = 40f;  // buildings reach this far below the start roof
     public const float FogTop = -14f;
 
@@ -137,10 +137,10 @@ internal sealed class ChunkBuilder
         var left = Child(_root, CourseVocabulary.FogParentLeft);
         var right = Child(_root, CourseVocabulary.FogParentRight);
         // the right-hand wall answers to "Left" and the left-hand one to "Right": the side rays look across
-        var wr = Box("Barrier", new Vector3(Half + 1.2f, top + 1.5f, length / 2), Vector3.One, left.Transform);
-        SetBox(wr, new Vector3(0.3f, 3f, length), Palette.Glass);
-        var wl = Box("Barrier", new Vector3(-Half - 1.2f, top + 1.5f, length / 2), Vector3.One, right.Transform);
-        SetBox(wl, new Vector3(0.3f, 3f, length), Palette.Glass);
+        var wr = Box("Barrier", new Vector3(Half + 0.2f, top + 2f, length / 2), Vector3.One, left.Transform);
+        SetBox(wr, new Vector3(0.3f, 4f, length), Palette.Glass);
+        var wl = Box("Barrier", new Vector3(-Half - 0.2f, top + 2f, length / 2), Vector3.One, right.Transform);
+        SetBox(wl, new Vector3(0.3f, 4f, length), Palette.Glass);
     }
 
     public void Spawn(Vector3 at)
