@@ -46,7 +46,7 @@ public sealed partial class SceneRenderer
         if (_hasSkyline) Raylib.UnloadMesh(_skyline);
         _skylineFromZ = min.Z - 400f;
         _skylineToZ = max.Z + 700f;
-        var clearance = MathF.Max(110f, (max.X - min.X) * 0.5f + 80f);
+        var clearance = MathF.Max(170f, (max.X - min.X) * 0.5f + 120f);
         var baseY = SeaLevel() - 80f;
         _skyline = GpuMesh.Upload(Skyline.Build((min.X + max.X) * 0.5f, _skylineFromZ, _skylineToZ, baseY, clearance));
         _hasSkyline = true;

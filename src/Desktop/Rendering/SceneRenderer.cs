@@ -58,6 +58,7 @@ public sealed partial class SceneRenderer : IDisposable
         _depthInstanced = MakeMaterial(Shaders.DepthInstancedVertex, Shaders.DepthFragment, instanced: true);
         _seaMaterial = MakeMaterial(Shaders.SeaVertex, Shaders.SeaFragment, instanced: false);
         _sky = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
+        if (_sky.Id == Rlgl.GetShaderIdDefault()) throw new GraphicsUnavailableException("the sky shader did not compile; OpenGL 3.3 is needed");
         _litLocs = new LitLocations(_lit.Shader);
         _litInstancedLocs = new LitLocations(_litInstanced.Shader);
         _skyLocs = new SkyLocations(_sky);
@@ -318,6 +319,9 @@ public sealed partial class SceneRenderer : IDisposable
     private static unsafe Material MakeMaterial(string vertex, string fragment, bool instanced)
     {
         var shader = Raylib.LoadShaderFromMemory(vertex, fragment);
+        // raylib hands back its default shader when ours does not compile
+        if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault() || shader.Locs == null)
+            throw new GraphicsUnavailableException("a shader did not compile; OpenGL 3.3 is needed");
         if (instanced) shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
         var material = Raylib.LoadMaterialDefault();
         material.Shader = shader;
@@ -392,6 +396,9 @@ public sealed partial class SceneRenderer : IDisposable
         }
     }
 }
+
+/// <summary>The graphics driver cannot run what the renderer needs.</summary>
+public sealed class GraphicsUnavailableException(string message) : Exception(message);
 
 /// <summary>What one frame's world pass drew.</summary>
 public record struct RenderStats(int Chunks, int Triangles, int Instances, int Particles);

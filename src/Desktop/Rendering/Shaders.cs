@@ -49,14 +49,14 @@ internal static class Shaders
         void main()
         {
             mat4 m = instanceTransform;
-            vec4 packed = vec4(m[0][3], m[1][3], m[2][3], m[3][3]);
+            vec4 carried = vec4(m[0][3], m[1][3], m[2][3], m[3][3]);
             m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
             vec4 world = m * vec4(vertexPosition, 1.0);
             vWorld = world.xyz;
             vNormal = transpose(inverse(mat3(m))) * vertexNormal;
-            float alpha = floor(packed.w);
-            vColor = vec4(packed.rgb, alpha / 255.0);
-            vEmission = packed.w - alpha;
+            float alpha = floor(carried.w);
+            vColor = vec4(carried.rgb, alpha / 255.0);
+            vEmission = carried.w - alpha;
             vLight = lightViewProj * world;
             gl_Position = mvp * world;
         }
