@@ -37,7 +37,7 @@ public static class Skyline
             var width = 14f + Next() * 30f;
             var depth = 14f + Next() * 30f;
             // towers grow taller further out so the nearer ones never wall off the view
-            var height = 40f + Next() * (60f + MathF.Abs(x - centreX) * 0.35f);
+            var height = 35f + Next() * (50f + MathF.Abs(x - centreX) * 0.22f);
             var model = Matrix4x4.CreateScale(width, height, depth) * Matrix4x4.CreateTranslation(x, baseY + height * 0.5f, z);
             var colour = palette[(int)(Next() * palette.Length) % palette.Length];
             mesh.Append(box, model, colour);
