@@ -57,7 +57,7 @@ internal static partial class Commands
     private static Table ResultTable(List<RaceResult> results)
     {
         var table = new Table().RoundedBorder();
-        foreach (var column in new[] { "stage", "seed", "finished", "seconds", "place", "won", "fog falls (player/rivals)", "jump", "climb", "wall run", "slide", "vault", "boost", "billboard", "grilling" })
+        foreach (var column in new[] { "stage", "seed", "fin", "secs", "place", "won", "fog p/r", "jump", "climb", "wall", "slide", "vault", "boost", "bill", "grill" })
             table.AddColumn(new TableColumn(column).RightAligned());
         foreach (var r in results)
         {
