@@ -12,25 +12,24 @@ public static class CourseChunks
 {
     public static Template[] All() =>
     [
-        Make("Chunk Stage 1", FirstSteps, 7919),
-        Make("Chunk Stage 2", SecondStage, 15838),
-        Make("Chunk Gaps", Gaps, 23757),
-        Make("Chunk Tower", Tower, 31676),
-        Make("Chunk Wall Run", WallRun, 39595),
-        Make("Chunk Slides", Slides, 47514),
-        Make("Chunk Boost", Boost, 55433),
-        Make("Chunk Grilling", GrillingBridge, 63352),
-        Make("Chunk Construction", Construction, 71271),
-        Make("Chunk Billboards", Billboards, 79190),
+        Make("Chunk Stage 1", FirstSteps),
+        Make("Chunk Stage 2", SecondStage),
+        Make("Chunk Gaps", Gaps),
+        Make("Chunk Tower", Tower),
+        Make("Chunk Wall Run", WallRun),
+        Make("Chunk Slides", Slides),
+        Make("Chunk Boost", Boost),
+        Make("Chunk Grilling", GrillingBridge),
+        Make("Chunk Construction", Construction),
+        Make("Chunk Billboards", Billboards),
     ];
 
-    private static Template Make(string name, Action<ChunkBuilder> build, int seed) =>
+    private static Template Make(string name, Action<ChunkBuilder> build) =>
         new(name, root =>
         {
             var b = new ChunkBuilder(root);
             build(b);
             b.FogAndSides(b.Furthest, 0f);
-            b.RoofClutter(0, b.Furthest, 0f, seed);
         });
 
     // a gentle start: two gaps, a low prop to hop, a slide

@@ -35,7 +35,12 @@ public sealed record RaceResult(int Stage, int Seed, bool Finished, double Secon
     public string? PlayerAt { get; init; }
 }
 
-public sealed record Summary(int Races, int Finished, int Wins, double MeanSeconds, double SimSpeed);
+public sealed record Summary(int Races, int Finished, int Wins, double MeanSeconds, double SimSpeed)
+{
+    /// <summary>The summary of finished races, game time counted from the races themselves.</summary>
+    public static Summary Of(IReadOnlyList<RaceResult> results, double wallSeconds) =>
+        Simulator.Summarise(results, results.Sum(r => r.Seconds), wallSeconds);
+}
 
 /// <summary>Races headless as fast as the machine allows, seeded and repeatable.</summary>
 public static class Simulator
