@@ -28,6 +28,9 @@ public class PhysicsBenchmarks
     private const float TileLength = 10f;
     private const float WrapAt = (Tiles - 5) * TileLength;
 
+    // a forward ray at runner height between two boards, past the pack: the same ray in both worlds
+    private static readonly Vector3 RayOrigin = new(-5f, 1.02f, 60f);
+
     private Scene _scene = null!;
     private readonly List<Engine.Physics.Rigidbody> _runners = [];
 
@@ -95,14 +98,14 @@ public class PhysicsBenchmarks
     public bool EngineRay()
     {
         var caster = _runners[0];
-        return _scene.Physics.Raycast(caster.Transform.Position, Vector3.UnitZ, 200f, out _, caster);
+        return _scene.Physics.Raycast(RayOrigin, Vector3.UnitZ, 200f, out _, caster);
     }
 
     [Benchmark(Baseline = true), BenchmarkCategory("Ray")]
     public bool BareRay()
     {
         _bareIgnore = _bareRunners[0];
-        var origin = _bareIgnore.Position;
+        var origin = new JVector(RayOrigin.X, RayOrigin.Y, RayOrigin.Z);
         return _bare.DynamicTree.RayCast(origin, JVector.UnitZ, 200f, _barePre, null, out _, out _, out _);
     }
 
