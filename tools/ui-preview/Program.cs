@@ -112,8 +112,6 @@ public static class Program
     {
         var image = Raylib.LoadImageFromTexture(target.Texture);
         Raylib.ImageFlipVertical(ref image);
-        // the render texture's alpha is not what a window shows; drop it
-        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
         Raylib.ExportImage(image, file);
         Raylib.UnloadImage(image);
     }

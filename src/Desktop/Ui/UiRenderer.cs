@@ -24,6 +24,11 @@ namespace RooftopRace.Desktop.Ui;
 /// </remarks>
 public sealed class UiRenderer : IDisposable
 {
+    private const int GlOne = 1;
+    private const int GlSrcAlpha = 0x0302;
+    private const int GlOneMinusSrcAlpha = 0x0303;
+    private const int GlFuncAdd = 0x8006;
+
     private readonly List<Canvas> _canvases = [];
     private readonly Dictionary<Label, TextBlock> _blocks = [];
     private readonly ILog _log;
@@ -78,10 +83,14 @@ public sealed class UiRenderer : IDisposable
             _lastScene = scene;
             _hover = null;
         }
-        _mouse = PointerOverride ?? Raylib.GetMousePosition();
+        // the mouse is in screen units, the layout in render pixels (they differ on high-density displays)
+        _mouse = PointerOverride ?? Raylib.GetMousePosition() * new Vector2(width / (float)Math.Max(Raylib.GetScreenWidth(), 1), height / (float)Math.Max(Raylib.GetScreenHeight(), 1));
         _mouseDown = PointerOverride is null ? Raylib.IsMouseButtonDown(MouseButton.Left) : PointerDownOverride;
         _nextHover = null;
 
+        // colour blends as usual; alpha composes "over" so the frame stays opaque (screenshots come out as seen)
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
         _plates.Draw(scene, width, height, _text, _pictures);
 
         scene.FindComponents(_canvases);
@@ -92,6 +101,7 @@ public sealed class UiRenderer : IDisposable
             var (scale, root) = UiLayout.Fit(canvas, width, height);
             DrawNode(canvas.GameObject, root, scale, Look.Identity, isRoot: true);
         }
+        Raylib.EndBlendMode();
         _hover = _nextHover;
     }
 

@@ -17,7 +17,7 @@ public struct Particle
 }
 
 /// <summary>
-/// A particle effect: play, stop, is-playing. Emission and motion are simulated here on scaled time; the desktop draws the particles.
+/// A particle effect: play, stop, is-playing. Emission and motion are simulated here on scaled time (or unscaled, when asked); the desktop draws the particles.
 /// </summary>
 public sealed class ParticleEffect : Component, IEvaluated
 {
@@ -59,6 +59,9 @@ public sealed class ParticleEffect : Component, IEvaluated
 
     public bool IsPlaying { get; private set; }
 
+    /// <summary>Runs on unscaled time, so it plays while the game is frozen (time scale 0), like the win confetti.</summary>
+    public bool UpdateUnscaled { get; set; }
+
     public int PlayCount { get; private set; }
 
     public void Play()
@@ -66,6 +69,7 @@ public sealed class ParticleEffect : Component, IEvaluated
         IsPlaying = true;
         PlayCount++;
         _elapsed = 0;
+        _emitDebt = 0;
         for (var i = 0; i < Burst; i++) Emit();
     }
 
@@ -73,7 +77,7 @@ public sealed class ParticleEffect : Component, IEvaluated
 
     void IEvaluated.Evaluate(Clock clock)
     {
-        var dt = clock.FrameDeltaTime * clock.TimeScale;
+        var dt = UpdateUnscaled ? clock.UnscaledDeltaTime : clock.FrameDeltaTime * clock.TimeScale;
         if (dt <= 0) return;
         if (IsPlaying)
         {

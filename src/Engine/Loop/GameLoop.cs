@@ -50,6 +50,9 @@ public sealed class GameLoop
         _pendingLoadDelay = 1;
     }
 
+    /// <summary>True from a background load request until the new scene has replaced the old one.</summary>
+    public bool IsLoadingInBackground => _pendingIndex is not null && _pendingIsBackground;
+
     /// <summary>Reloads the scene whose name is given (the active one, for a restart).</summary>
     /// <exception cref="ArgumentException">No entry has this name.</exception>
     public void LoadScene(string name)
@@ -71,7 +74,11 @@ public sealed class GameLoop
         ArgumentOutOfRangeException.ThrowIfNegative(unscaledDelta);
         SwitchSceneIfDue();
         var scene = ActiveScene;
-        if (scene is null) return;
+        if (scene is null)
+        {
+            Services.Keyboard.EndFrame();
+            return;
+        }
         Clock.BeginFrame(unscaledDelta);
 
         scene.RunWakePass();
@@ -95,8 +102,12 @@ public sealed class GameLoop
         }
         _pendingIndex = null;
         var next = new Scene(_entries[index].Name, Services) { Loop = this };
-        ActiveScene?.HandOverSurvivors(next);
-        ActiveScene?.Physics.Dispose();
+        if (ActiveScene is { } old)
+        {
+            old.HandOverSurvivors(next);
+            old.Unload();
+            old.Physics.Dispose();
+        }
         ActiveScene = next;
         ActiveIndex = index;
         Clock.Accumulator = 0;
@@ -171,7 +182,8 @@ public sealed class GameLoop
         for (var i = 0; i < count; i++)
         {
             var e = list[i];
-            if (((Component)e).IsActiveAndEnabled) e.Evaluate(Clock);
+            var c = (Component)e;
+            if (c.Started && c.IsActiveAndEnabled) e.Evaluate(Clock);
         }
     }
 }

@@ -16,6 +16,9 @@ public sealed class Scheduler
         public bool Cancelled;
     }
 
+    // scaled time is a sum of float frame deltas: a call due "after 0.5 s" must not slip a frame on rounding
+    private const double DueTolerance = 1e-5;
+
     private readonly Clock _clock;
     private readonly List<Call> _calls = [];
     private readonly List<Routine> _routines = [];
@@ -59,6 +62,13 @@ public sealed class Scheduler
         }
     }
 
+    /// <summary>Drops every call and routine (the scene is being replaced).</summary>
+    internal void Clear()
+    {
+        _calls.Clear();
+        _routines.Clear();
+    }
+
     internal bool IsPending(Component owner, string name)
     {
         foreach (var c in _calls)
@@ -79,7 +89,7 @@ public sealed class Scheduler
     /// <summary>Runs every delayed call and routine whose time has come, in due order.</summary>
     internal void RunDue()
     {
-        var now = _clock.Time;
+        var now = _clock.Time + DueTolerance;
         // calls scheduled by a running call wait for the next frame unless already due (delay 0 runs this frame)
         for (var guard = 0; guard < 10_000; guard++)
         {
@@ -102,7 +112,9 @@ public sealed class Scheduler
                 _calls.RemoveAt(i);
             }
         }
-        for (var i = 0; i < _routines.Count; i++)
+        // routines started by a routine this frame have already run to their first wait
+        var routineCount = _routines.Count;
+        for (var i = 0; i < routineCount; i++)
         {
             var r = _routines[i];
             if (!r.IsFinished && r.ResumeAt <= now) Advance(r);

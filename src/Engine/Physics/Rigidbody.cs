@@ -12,6 +12,8 @@ namespace RooftopRace.Engine.Physics;
 public sealed class Rigidbody : Component
 {
     private float _mass = 1f;
+    private float _drag;
+    private bool _freezeRotation = true;
 
     /// <summary>Mass in mass units, above 0.</summary>
     /// <exception cref="ArgumentOutOfRangeException">The mass is not above 0.</exception>
@@ -27,14 +29,43 @@ public sealed class Rigidbody : Component
     }
 
     /// <summary>Linear drag per second, 0 or more: the velocity shrinks by the factor (1 − drag × step) each step.</summary>
-    public float Drag { get; set; }
+    /// <exception cref="ArgumentOutOfRangeException">The drag is negative.</exception>
+    public float Drag
+    {
+        get => _drag;
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfNegative(value);
+            _drag = value;
+        }
+    }
 
-    /// <summary>Rotation frozen: the body never tips (runners).</summary>
-    public bool FreezeRotation { get; set; } = true;
+    /// <summary>Rotation frozen: the body never tips (runners), and its object's rotation is left to the game.</summary>
+    public bool FreezeRotation
+    {
+        get => _freezeRotation;
+        set
+        {
+            _freezeRotation = value;
+            World?.OnBodyChanged(this);
+        }
+    }
 
     public bool UseGravity { get; set; } = true;
 
     internal PhysicsWorld? World { get; set; }
+
+    /// <summary>Registration order within the world.</summary>
+    internal int Id { get; set; }
+
+    /// <summary>The physics body while this one exists in the world.</summary>
+    internal Jitter2.Dynamics.RigidBody? Body { get; set; }
+
+    /// <summary>Colliders riding on this body, in registration order.</summary>
+    internal readonly List<Collider> Colliders = [];
+
+    /// <summary>The transform stamp of the last pose written or read; a different one means code moved the object.</summary>
+    internal long SeenStamp { get; set; }
 
     internal Vector3 PendingForce;
 

@@ -16,8 +16,12 @@ public class LinkOpener
         _launcher = launcher;
     }
 
+    /// <summary>An absolute http or https link with a host, written out in full, without control characters.</summary>
     public static bool IsWebLink(string? link) =>
-        Uri.TryCreate(link, UriKind.Absolute, out var uri)
+        link is not null
+        && (link.StartsWith("http://", StringComparison.OrdinalIgnoreCase) || link.StartsWith("https://", StringComparison.OrdinalIgnoreCase))
+        && !link.Any(char.IsControl)
+        && Uri.TryCreate(link, UriKind.Absolute, out var uri)
         && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
         && !string.IsNullOrEmpty(uri.Host);
 
@@ -34,8 +38,9 @@ public class LinkOpener
             (_launcher ?? LaunchWithSystem)(link!);
             return true;
         }
-        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
+        catch (Exception e)
         {
+            // whatever the launcher does wrong (no opener installed, no desktop session), the game goes on
             _log.Warning($"Could not open the link {link}: {e.Message}");
             return false;
         }

@@ -7,15 +7,28 @@ namespace RooftopRace.Engine.Platform;
 public sealed class SoundSource
 {
     private readonly Queue<string> _pending = new();
+    private bool _muted;
 
-    public bool Muted { get; set; }
+    /// <summary>Muting also drops effects queued this frame, so nothing plays after the switch.</summary>
+    public bool Muted
+    {
+        get => _muted;
+        set
+        {
+            _muted = value;
+            if (value) _pending.Clear();
+        }
+    }
+
+    /// <summary>Effects kept for one frame at most; a burst beyond this is dropped, not queued up.</summary>
+    public const int MaxPending = 32;
 
     public bool HasPending => _pending.Count > 0;
 
     /// <summary>Queues an effect sound; nothing is kept while muted.</summary>
     public void Play(string effect)
     {
-        if (Muted || _pending.Count > 32) return;
+        if (_muted || _pending.Count >= MaxPending) return;
         _pending.Enqueue(effect);
     }
 

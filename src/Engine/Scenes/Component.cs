@@ -9,8 +9,13 @@ namespace RooftopRace.Engine.Scenes;
 /// <see cref="OnStart"/> once, before the first tick; then, while enabled and active, the opt-in
 /// callbacks of <see cref="IPhysicsStep"/>, <see cref="ITick"/> and <see cref="ILateTick"/> each frame, and
 /// <see cref="ITriggerEntered"/> and <see cref="IContactEnded"/> after each physics step;
-/// <see cref="OnDisabled"/> when switched off or hidden; <see cref="OnRemoved"/> at the end of the frame it was removed in.
-/// New objects are woken at the next wake pass of the frame, all together, so they can find each other.
+/// <see cref="OnDisabled"/> when switched off or hidden; <see cref="OnRemoved"/> at the end of the frame it was removed in
+/// (after <see cref="OnDisabled"/>, and only if it woke), or when its scene is replaced by a load.
+/// New objects are woken at the next wake pass of the frame, all together, so they can find each other:
+/// the first pass of a frame runs before the physics steps, a second one after the delayed calls (for objects made
+/// during the tick), so a component made in a tick starts before that frame's late tick.
+/// A component on an inactive object wakes when the object is first activated; a disabled one wakes but does not
+/// enable, start or tick until it is enabled.
 /// </summary>
 public abstract class Component
 {

@@ -212,8 +212,9 @@ public sealed class Scene
 
     internal void PropagateActivation(GameObject go, bool active)
     {
-        // walk the subtree: only objects whose own flag lets the change through are affected
-        foreach (var c in go.Components)
+        // walk the subtree: only objects whose own flag lets the change through are affected;
+        // a snapshot, since an enable callback may add components
+        foreach (var c in go.Components.ToArray())
         {
             if (c.IsRemoved) continue;
             if (active)
@@ -265,7 +266,8 @@ public sealed class Scene
             c.OnDisabled();
         }
         c.IsRemoved = true;
-        c.OnRemoved();
+        // a component that never woke has nothing to tear down
+        if (c.Woken) c.OnRemoved();
         Scheduler.CancelAll(c);
         if (c is Collider or Rigidbody) Physics.Unregister(c);
         c.GameObject.DetachComponent(c);
@@ -298,10 +300,48 @@ public sealed class Scene
         var copy = CreateObject(root.Name);
         copy.SurvivesSceneLoad = true;
         copy.Tag = root.Tag;
-        foreach (var c in root.Components)
+        copy.Layer = root.Layer;
+        copy.Transform.LocalPosition = root.Transform.LocalPosition;
+        copy.Transform.LocalRotation = root.Transform.LocalRotation;
+        copy.Transform.LocalScale = root.Transform.LocalScale;
+        if (!root.ActiveSelf) copy.SetActive(false);
+        foreach (var c in root.Components.ToArray())
         {
-            if (c is ISurvivor s) s.MoveTo(copy);
+            if (c is ISurvivor s && !c.IsRemoved) s.MoveTo(copy);
         }
+    }
+
+    /// <summary>
+    /// Tears the scene down when another replaces it: every component still in it is disabled and removed,
+    /// so it can let go of what it holds (events of the game's singletons, for one). Survivors have left already.
+    /// </summary>
+    internal void Unload()
+    {
+        foreach (var root in _roots.ToArray()) UnloadTree(root);
+        _roots.Clear();
+        _toWake.Clear();
+        _toStart.Clear();
+        _deferredStart.Clear();
+        _objectRemovals.Clear();
+        _componentRemovals.Clear();
+        Scheduler.Clear();
+    }
+
+    private void UnloadTree(GameObject go)
+    {
+        for (var i = go.Transform.ChildCount - 1; i >= 0; i--) UnloadTree(go.Transform.GetChild(i).GameObject);
+        foreach (var c in go.Components.ToArray())
+        {
+            if (c.IsRemoved) continue;
+            if (c.EnabledCalled)
+            {
+                c.EnabledCalled = false;
+                c.OnDisabled();
+            }
+            c.IsRemoved = true;
+            if (c.Woken) c.OnRemoved();
+        }
+        go.IsRemoved = true;
     }
 
     private static GameObject? FindActive(GameObject go, string name)

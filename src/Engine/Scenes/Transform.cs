@@ -112,7 +112,7 @@ public sealed class Transform
 
     /// <summary>
     /// Makes <paramref name="parent"/> the new parent (null for a root) and appends this transform as its last child.
-    /// With <paramref name="keepWorld"/> the world placement is kept, otherwise the local placement.
+    /// With <paramref name="keepWorld"/> the world position, rotation and (per axis) scale are kept, otherwise the local placement.
     /// </summary>
     /// <exception cref="InvalidOperationException">The new parent is this transform or one of its descendants.</exception>
     public void SetParent(Transform? parent, bool keepWorld = false)
@@ -123,6 +123,7 @@ public sealed class Transform
         }
         var worldPos = Position;
         var worldRot = Rotation;
+        var worldScale = LossyScale;
         var oldActive = GameObject.ActiveInHierarchy;
         if (Parent is not null) Parent._children.Remove(this);
         else GameObject.Scene?.RemoveRoot(GameObject);
@@ -133,6 +134,16 @@ public sealed class Transform
         {
             Position = worldPos;
             Rotation = worldRot;
+            if (parent is not null)
+            {
+                // per axis, ignoring shear; an axis the new parent flattens to 0 keeps its local scale
+                var ps = parent.LossyScale;
+                LocalScale = new Vector3(
+                    ps.X != 0 ? worldScale.X / ps.X : _localScale.X,
+                    ps.Y != 0 ? worldScale.Y / ps.Y : _localScale.Y,
+                    ps.Z != 0 ? worldScale.Z / ps.Z : _localScale.Z);
+            }
+            else LocalScale = worldScale;
         }
         MarkStale();
         GameObject.OnHierarchyActiveMaybeChanged(oldActive);

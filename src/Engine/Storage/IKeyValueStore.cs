@@ -8,6 +8,7 @@ public interface IKeyValueStore
 {
     int GetInt(string key);
 
+    /// <summary>The stored int, or <paramref name="defaultValue"/> when the key is absent or holds another type.</summary>
     int GetInt(string key, int defaultValue);
 
     float GetFloat(string key);

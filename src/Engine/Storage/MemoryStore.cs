@@ -11,8 +11,8 @@ public class MemoryStore : IKeyValueStore
 
     public int GetInt(string key, int defaultValue)
     {
-        if (!Values.TryGetValue(key, out var v)) return defaultValue;
-        return v.Type == StoredType.Int ? v.Int : 0;
+        // a value of another type is no int at all: the caller's default, not a 0 that would pass for a stage
+        return Values.TryGetValue(key, out var v) && v.Type == StoredType.Int ? v.Int : defaultValue;
     }
 
     public float GetFloat(string key) => Values.TryGetValue(key, out var v) && v.Type == StoredType.Float ? v.Float : 0f;

@@ -34,9 +34,16 @@ public static class UiLayout
     {
         var canvases = new List<Canvas>();
         scene.FindComponents(canvases);
-        canvases.Sort((a, b) => b.SortOrder.CompareTo(a.SortOrder));
-        foreach (var canvas in canvases)
+        // topmost first: higher sort order, and among equals the one made later (drawn later);
+        // List.Sort is not stable, so the tie is broken by position explicitly
+        var order = new List<(Canvas Canvas, int Index)>(canvases.Count);
+        for (var i = 0; i < canvases.Count; i++) order.Add((canvases[i], i));
+        order.Sort(static (a, b) => a.Canvas.SortOrder != b.Canvas.SortOrder
+            ? b.Canvas.SortOrder.CompareTo(a.Canvas.SortOrder)
+            : b.Index.CompareTo(a.Index));
+        foreach (var (canvas, _) in order)
         {
+            if (!canvas.Enabled) continue;
             var (scale, root) = Fit(canvas, screenWidth, screenHeight);
             var p = screenPoint / scale;
             Button? hit = null;
@@ -51,7 +58,7 @@ public static class UiLayout
         if (!go.ActiveSelf) return;
         var rect = go.GetComponent<UiRect>()?.Resolve(parentRect) ?? parentRect;
         var group = go.GetComponent<CanvasGroup>();
-        if (group is not null)
+        if (group is not null && group.Enabled)
         {
             alpha *= group.Alpha;
             if (!group.BlocksInput || alpha <= 0.01f) return;

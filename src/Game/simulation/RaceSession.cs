@@ -1,5 +1,9 @@
 using RooftopRace.Engine.Loop;
+using RooftopRace.Engine.UI;
 using RooftopRace.Game.Content;
+using RooftopRace.Game.Host;
+using RooftopRace.Game.Localization;
+using RooftopRace.Game.Race;
 
 namespace RooftopRace.Game.Simulation;
 
@@ -15,9 +19,20 @@ public sealed class RaceSession
 
     public GameLoop Loop { get; }
 
+    public GameManager? Manager => Loop.ActiveScene?.FindComponent<GameManager>();
+
+    /// <summary>Forgets everything a previous launch in this process left behind: class-wide race state and the singletons.</summary>
+    public static void ResetProcessState()
+    {
+        GameManager.ResetClassState();
+        Constant.ResetForTests();
+        LocalizationManager.ResetForTests();
+    }
+
     /// <summary>A fresh launch straight into the race scene, on <paramref name="stage"/> when given (written to the store first).</summary>
     public static RaceSession LaunchRace(Services services, int? stage = null)
     {
+        ResetProcessState();
         if (stage is { } s) services.Store.SetInt("LevelNo", s);
         var loop = new GameLoop(services, GameScenes.Create());
         loop.LoadScene(GameScenes.RaceIndex);
@@ -29,6 +44,7 @@ public sealed class RaceSession
     /// <summary>A fresh launch on the advisory screen, as the program starts.</summary>
     public static RaceSession LaunchGame(Services services)
     {
+        ResetProcessState();
         var loop = new GameLoop(services, GameScenes.Create());
         loop.LoadScene(GameScenes.AdvisoryIndex);
         var session = new RaceSession(loop);
@@ -42,5 +58,8 @@ public sealed class RaceSession
     }
 
     /// <summary>Presses the race screen's start control; false when there is none to press.</summary>
-    public bool PressStart() => false;
+    public bool PressStart() => Manager?.playeButton?.GetComponent<Button>()?.Press() ?? false;
+
+    /// <summary>Presses the first active button named <paramref name="name"/>; false when there is none or it ignores the press.</summary>
+    public bool Press(string name) => Loop.ActiveScene?.Find(name)?.GetComponent<Button>()?.Press() ?? false;
 }

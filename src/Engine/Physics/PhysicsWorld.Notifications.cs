@@ -1,0 +1,141 @@
+using System.Runtime.InteropServices;
+using Jitter2.Dynamics;
+using RooftopRace.Engine.Scenes;
+
+namespace RooftopRace.Engine.Physics;
+
+// Trigger entries and contact ends: gathered during the step, handed to the game after it in registration order.
+public sealed partial class PhysicsWorld
+{
+    private readonly TriggerFilter _triggerFilter;
+    private readonly Action<Arbiter> _onBeginCollide;
+    private readonly Action<Arbiter> _onEndCollide;
+
+    // (trigger, other) overlaps of the last step and of this one, sorted by key once the step is done
+    private List<ColliderPair> _overlapsBefore = [];
+    private List<ColliderPair> _overlapsNow = [];
+
+    // shape-id pairs of bodies touching now, as the engine reported them
+    private readonly HashSet<(ulong, ulong)> _touching = [];
+    private readonly List<(ulong, ulong)> _touchingScratch = [];
+
+    // (entering collider, trigger) and (collider, other) pairs waiting for the next dispatch, and the batch going out
+    private List<ColliderPair> _entries = [];
+    private List<ColliderPair> _ends = [];
+    private List<ColliderPair> _entriesOut = [];
+    private List<ColliderPair> _endsOut = [];
+
+    internal void BeginOverlapRecording()
+    {
+        (_overlapsBefore, _overlapsNow) = (_overlapsNow, _overlapsBefore);
+        _overlapsNow.Clear();
+    }
+
+    internal void RecordOverlap(Collider trigger, Collider other)
+    {
+        // only a body enters; a static shape never moves into a trigger
+        if (other.AttachedBody is null) return;
+        _overlapsNow.Add(new ColliderPair(trigger, other));
+    }
+
+    /// <summary>Pairs overlapping now that did not overlap in the step before are entries.</summary>
+    private void CollectTriggerEntries()
+    {
+        var now = CollectionsMarshal.AsSpan(_overlapsNow);
+        now.Sort(default(ColliderPairOrder));
+        var before = CollectionsMarshal.AsSpan(_overlapsBefore);
+        var j = 0;
+        var lastKey = long.MinValue;
+        for (var i = 0; i < now.Length; i++)
+        {
+            var pair = now[i];
+            if (pair.Key == lastKey) continue;
+            lastKey = pair.Key;
+            while (j < before.Length && before[j].Key < pair.Key) j++;
+            if (j < before.Length && before[j].Key == pair.Key) continue;
+            _entries.Add(new ColliderPair(pair.Second, pair.First));
+        }
+    }
+
+    private void OnBeginCollide(Arbiter arbiter)
+    {
+        var key = arbiter.Handle.Data.Key;
+        _touching.Add((key.Key1, key.Key2));
+    }
+
+    private void OnEndCollide(Arbiter arbiter)
+    {
+        var key = arbiter.Handle.Data.Key;
+        // both bodies of a pair may report the same end; the set lets one through
+        if (_touching.Remove((key.Key1, key.Key2))) QueueEnd(key.Key1, key.Key2);
+    }
+
+    /// <summary>A shape leaves the world: whatever touched it stops touching it now.</summary>
+    private void EndContactsOf(ColliderShape shape)
+    {
+        var id = shape.ShapeId;
+        _touchingScratch.Clear();
+        foreach (var pair in _touching)
+        {
+            if (pair.Item1 == id || pair.Item2 == id) _touchingScratch.Add(pair);
+        }
+        foreach (var pair in _touchingScratch)
+        {
+            _touching.Remove(pair);
+            QueueEnd(pair.Item1, pair.Item2);
+        }
+    }
+
+    private void QueueEnd(ulong shapeA, ulong shapeB)
+    {
+        if (!_shapesById.TryGetValue(shapeA, out var a) || !_shapesById.TryGetValue(shapeB, out var b)) return;
+        var first = a.Owner.Id < b.Owner.Id ? a.Owner : b.Owner;
+        var second = first == a.Owner ? b.Owner : a.Owner;
+        _ends.Add(new ColliderPair(first, second));
+    }
+
+    /// <summary>
+    /// Sends what the last step found: each trigger entry to the entering body's object, then each contact end
+    /// to the object of each body involved, with the other collider.
+    /// </summary>
+    internal void DispatchNotifications()
+    {
+        if (_disposed) return;
+        // callbacks may queue more (a collider switched off in one); those wait for the next dispatch
+        (_entriesOut, _entries) = (_entries, _entriesOut);
+        (_endsOut, _ends) = (_ends, _endsOut);
+        CollectionsMarshal.AsSpan(_entriesOut).Sort(default(ColliderPairOrder));
+        CollectionsMarshal.AsSpan(_endsOut).Sort(default(ColliderPairOrder));
+        foreach (var entry in _entriesOut)
+        {
+            if (entry.FirstBody is { } body) SendTriggerEntered(body.GameObject, entry.Second);
+        }
+        foreach (var end in _endsOut)
+        {
+            if (end.FirstBody is { } a) SendContactEnded(a.GameObject, end.Second);
+            if (end.SecondBody is { } b) SendContactEnded(b.GameObject, end.First);
+        }
+        _entriesOut.Clear();
+        _endsOut.Clear();
+    }
+
+    private static void SendTriggerEntered(GameObject target, Collider trigger)
+    {
+        var components = target.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c is ITriggerEntered receiver && c.IsActiveAndEnabled) receiver.OnTriggerEntered(trigger);
+        }
+    }
+
+    private static void SendContactEnded(GameObject target, Collider other)
+    {
+        var components = target.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c is IContactEnded receiver && c.IsActiveAndEnabled) receiver.OnContactEnded(other);
+        }
+    }
+}

@@ -1,0 +1,198 @@
+using System.Numerics;
+using RooftopRace.Engine.Animation;
+using RooftopRace.Engine.Rendering;
+using RooftopRace.Engine.Scenes;
+using RooftopRace.Engine.UI;
+using RooftopRace.Game.Race;
+using RooftopRace.Game.Runner;
+using RooftopRace.Game.UI;
+using static RooftopRace.Game.Content.UiBuilder;
+
+namespace RooftopRace.Game.Content;
+
+public static partial class RaceScene
+{
+    private static readonly Vector2 TopLeft = new(0, 0);
+    private static readonly Vector2 TopCenter = new(0.5f, 0);
+    private static readonly Vector2 TopRight = new(1, 0);
+    private static readonly Vector2 Center = new(0.5f, 0.5f);
+    private static readonly Vector2 BottomCenter = new(0.5f, 1);
+    private static readonly Vector2 BottomLeft = new(0, 1);
+    private static readonly Vector2 MidLeft = new(0, 0.5f);
+
+    private static Parts Screens(Scene scene, GameManager gm, GameObject player)
+    {
+        var canvas = Canvas(scene, "Canvas");
+        gm.canvas = canvas;
+        var menu = canvas.AddComponent<ButtonClick>();
+
+        // the race screen
+        var game = Fill(canvas, "GamePanel");
+        gm.GamePanel = game;
+        var coinPill = Rect(game, "Coins", TopLeft, new Vector2(24, 20), new Vector2(210, 56));
+        Panel(coinPill, PanelDark, "", 0.5f);
+        Panel(Rect(coinPill, "Coin Icon", MidLeft, new Vector2(8, 0), new Vector2(44, 44), MidLeft), Color.White, "coin", 0);
+        gm.coinstext = Text(Rect(coinPill, "Coin Count", MidLeft, new Vector2(62, 0), new Vector2(140, 48), MidLeft), "0", 32, Gold, TextAlign.Left);
+
+        var stagePill = Rect(game, "Stage", TopCenter, new Vector2(0, 16), new Vector2(260, 50));
+        Panel(stagePill, PanelDark, "", 0.5f);
+        Localized(Rect(stagePill, "Stage Caption", MidLeft, new Vector2(20, 0), new Vector2(120, 44), MidLeft), "stage", 26, Color.White, TextAlign.Left);
+        gm.StageText = Text(Rect(stagePill, "Stage Number", new Vector2(1, 0.5f), new Vector2(-22, 0), new Vector2(100, 44), new Vector2(1, 0.5f)), "01", 32, Gold, TextAlign.Right);
+        var bar = Rect(game, "Progress", TopCenter, new Vector2(0, 74), new Vector2(420, 20));
+        Panel(bar, new Color(0, 0, 0, 0.45f), "progress_back", 0.5f);
+        var fill = Fill(bar, "Progress Fill", 3);
+        gm.ProgressImage = Panel(fill, AccentBlue, "progress_fill", 0.5f);
+        gm.ProgressImage.Fill = FillMethod.Horizontal;
+        gm.ProgressImage.FillAmount = 0;
+
+        var placePill = Rect(game, "Place", TopRight, new Vector2(-24, 20), new Vector2(170, 76));
+        Panel(placePill, PanelDark, "", 0.4f);
+        Localized(Rect(placePill, "Place Caption", TopCenter, new Vector2(0, 4), new Vector2(160, 24)), "place", 20, new Color(0.8f, 0.85f, 0.95f));
+        gm.PlayerPositiontext = Text(Rect(placePill, "Place Number", BottomCenter, new Vector2(0, -4), new Vector2(160, 48)), "1", 40, Gold);
+
+        var side = Rect(game, "Menu Buttons", TopRight, new Vector2(-24, 112), new Vector2(64, 340));
+        var pause = Button(side, "Pause", TopCenter, new Vector2(0, 0), new Vector2(64, 64), PanelDark, null, "icon_pause");
+        var soundOn = Button(side, "Sound On", TopCenter, new Vector2(0, 76), new Vector2(64, 64), PanelDark, null, "icon_sound_on");
+        var soundOff = Button(side, "Sound Off", TopCenter, new Vector2(0, 76), new Vector2(64, 64), PanelDark, null, "icon_sound_off");
+        soundOn.GameObject.SetActive(false);
+        soundOn.OnClick(menu.SoundOn).OnClick(() => { soundOn.GameObject.SetActive(false); soundOff.GameObject.SetActive(true); });
+        soundOff.OnClick(menu.SoundOff).OnClick(() => { soundOff.GameObject.SetActive(false); soundOn.GameObject.SetActive(true); });
+        var lang = Button(side, "Language", TopCenter, new Vector2(0, 152), new Vector2(64, 64), PanelDark, null, "icon_lang");
+        lang.OnClick(gm.onChangeLangClick);
+        var shop = Button(side, "Shop", TopCenter, new Vector2(0, 228), new Vector2(64, 64), Accent, null, "icon_shop");
+        var settings = Button(side, "Settings", TopCenter, new Vector2(0, 304), new Vector2(64, 64), PanelDark, null, "icon_menu");
+
+        var start = Button(game, "Start", BottomCenter, new Vector2(0, -60), new Vector2(300, 92), Green, "start", "icon_play", 40);
+        gm.playeButton = start.GameObject;
+        start.OnClick(() => gm.OffScripts(true)).OnClick(() => ReleaseChased(scene)).OnClick(() => start.GameObject.SetActive(false));
+
+        var gift = Button(game, "Coin Gift", MidLeft, new Vector2(24, 40), new Vector2(200, 64), Accent, "coin_gift", "icon_gift", 24);
+        gift.OnClick(gm.clickCoinGift);
+        gm.coinGiftBtn = gift.GameObject;
+
+        var hostRow = Rect(game, "Host Buttons", BottomLeft, new Vector2(24, -24), new Vector2(200, 150), BottomLeft);
+        gm.ysBtn = HostButton(hostRow, "Privacy", 0, "privacy", gm.clickYS);
+        gm.kf = HostButton(hostRow, "Customer Service", 1, "customer_service", null);
+        gm.moreBtn = HostButton(hostRow, "More Games", 2, "more_games", gm.more);
+
+        var paused = Fill(canvas, "Paused Overlay");
+        Panel(paused, new Color(0, 0, 0, 0.35f), "", 0);
+        Localized(Rect(paused, "Paused Caption", Center, Vector2.Zero, new Vector2(600, 90)), "paused", 56);
+        paused.SetActive(false);
+        pause.OnClick(menu.PuseGame).OnClick(() => paused.SetActive(!menu.isGameing));
+
+        var complete = Rect(game, "Game Complete", Center, new Vector2(0, 40), new Vector2(760, 200));
+        Panel(complete, PanelDark, "panel", 0.2f);
+        Localized(Fill(complete, "Caption", 24), "game_complete", 34, Gold);
+        complete.SetActive(false);
+        gm.CompleteGame = complete;
+
+        var (end, winLoot, winInstant) = EndPanel(canvas, gm);
+        Dialog(canvas, settings, menu);
+
+        return new Parts
+        {
+            Manager = gm,
+            Canvas = canvas,
+            Player = player,
+            GamePanel = game,
+            EndPanel = end,
+            WinLootButton = winLoot,
+            WinInstantLootButton = winInstant,
+            ShopButton = shop,
+        };
+    }
+
+    private static GameObject HostButton(GameObject row, string name, int index, string key, Action? click)
+    {
+        var b = Button(row, name, BottomLeft, new Vector2(0, -index * 50), new Vector2(200, 42), PanelDark, key, "", 20);
+        if (click is not null) b.OnClick(click);
+        var mgr = b.GameObject.AddComponent<ButtonMgr>();
+        mgr.name = index switch { 0 => ButtonMgr.BTN.YINSI, 1 => ButtonMgr.BTN.KEFU, _ => ButtonMgr.BTN.MOREGAME };
+        return b.GameObject;
+    }
+
+    private static (GameObject End, Button Loot, Button Instant) EndPanel(GameObject canvas, GameManager gm)
+    {
+        var end = Fill(canvas, "EndPanel");
+        Panel(end, new Color(0.02f, 0.03f, 0.08f, 0.55f), "", 0);
+        gm.EndPanel = end;
+        var card = Rect(end, "Card", Center, new Vector2(0, 10), new Vector2(620, 560));
+        Panel(card, PanelDark, "panel", 0.08f);
+        gm.CompletepanelStageText = Text(Rect(card, "Stage Line", TopCenter, new Vector2(0, 24), new Vector2(560, 40)), "", 28, new Color(0.8f, 0.85f, 0.95f));
+        var placeRow = Rect(card, "Place Row", TopCenter, new Vector2(0, 70), new Vector2(400, 90));
+        gm.FinatPositionText = Text(Rect(placeRow, "Final Place", Center, new Vector2(-20, 0), new Vector2(140, 90), new Vector2(1, 0.5f)), "", 76, Gold, TextAlign.Right);
+        gm.FinalThText = Text(Rect(placeRow, "Final Suffix", Center, new Vector2(-16, -14), new Vector2(70, 50), new Vector2(0, 0.5f)), "", 34, Gold, TextAlign.Left);
+        gm.FinalPlaceText = Localized(Rect(placeRow, "Final Place Caption", Center, new Vector2(-16, 22), new Vector2(160, 30), new Vector2(0, 0.5f)), "place", 22, Color.White, TextAlign.Left);
+
+        var win = Fill(card, "WinPanel");
+        gm.WinPanel = win;
+        Localized(Rect(win, "Win Title", TopCenter, new Vector2(0, -54), new Vector2(520, 80)), "win_title", 60, Gold);
+        var keyRow = Rect(win, "Key Row", TopCenter, new Vector2(0, 176), new Vector2(330, 90));
+        for (var i = 0; i < 3; i++)
+        {
+            var key = Rect(keyRow, "Key " + i, new Vector2(0.5f, 0.5f), new Vector2((i - 1) * 110, 0), new Vector2(90, 90));
+            Panel(key, new Color(1, 1, 1, 0.12f), "", 0.5f);
+            Panel(Fill(key, "Slot", 12), Color.White, "key_off", 0);
+            var got = Fill(key, "Key", 8);
+            Panel(got, Color.White, "key", 0);
+            got.SetActive(false);
+            var shine = Fill(key, "Shine", -6);
+            Panel(shine, Gold.WithAlpha(0.35f), "star", 0);
+            shine.SetActive(false);
+            key.AddComponent<Animator>().Declare("unlock", ParameterKind.Bool);
+            gm.Keys[i] = key;
+        }
+        var chest = Rect(win, "Win Chest", TopCenter, new Vector2(0, 282), new Vector2(130, 110));
+        Panel(chest, Color.White, "chest_closed", 0);
+        var open = Fill(chest, "Chest Open");
+        Panel(open, Color.White, "chest_open", 0);
+        open.SetActive(false);
+        chest.AddComponent<Animator>().Declare("unlock", ParameterKind.Bool);
+        gm.WinChestBox = chest;
+        var instant = Button(win, "Instant Loot", BottomCenter, new Vector2(-150, -30), new Vector2(270, 76), Accent, "instant_loot", "icon_gift", 28);
+        gm.WinInstantLootButton = instant.GameObject;
+        var loot = Button(win, "Loot", BottomCenter, new Vector2(0, -30), new Vector2(300, 80), Accent, "loot", "icon_gift", 32);
+        loot.GameObject.SetActive(false);
+        gm.WinLootButton = loot.GameObject;
+        var next = Button(win, "Continue", BottomCenter, new Vector2(150, -30), new Vector2(270, 76), Green, "next", "icon_play", 30);
+        next.OnClick(gm.Restart);
+        gm.WinContinueButton = next.GameObject;
+        win.SetActive(false);
+
+        var lose = Fill(card, "LosePanel");
+        gm.LosePanel = lose;
+        Localized(Rect(lose, "Lose Title", TopCenter, new Vector2(0, -54), new Vector2(520, 80)), "lose_title", 60, Red);
+        Button(lose, "Retry", BottomCenter, new Vector2(0, -40), new Vector2(300, 84), Green, "retry", "icon_restart", 34).OnClick(gm.Restart);
+        lose.SetActive(false);
+        end.SetActive(false);
+        return (end, loot, instant);
+    }
+
+    private static void Dialog(GameObject canvas, Button settings, ButtonClick menu)
+    {
+        var dialog = Fill(canvas, "Pause Dialog");
+        dialog.SetActive(false);
+        Panel(dialog, new Color(0, 0, 0, 0.5f), "", 0);
+        var mgr = dialog.AddComponent<DialogMgr>();
+        var card = Rect(dialog, "Card", Center, Vector2.Zero, new Vector2(460, 420));
+        Panel(card, PanelDark, "panel", 0.1f);
+        Localized(Rect(card, "Title", TopCenter, new Vector2(0, 24), new Vector2(400, 60)), "paused", 44, Gold);
+        Button(card, "Close", TopCenter, new Vector2(0, 120), new Vector2(320, 76), Green, "resume", "icon_play", 30).OnClick(mgr.close);
+        Button(card, "Restart", TopCenter, new Vector2(0, 212), new Vector2(320, 76), AccentBlue, "restart", "icon_restart", 30).OnClick(mgr.restart);
+        Button(card, "Menu", TopCenter, new Vector2(0, 304), new Vector2(320, 76), PanelDark, "menu", "icon_menu", 30).OnClick(mgr.menu);
+        settings.OnClick(menu.setting).OnClick(() => dialog.SetActive(true));
+    }
+
+    /// <summary>The chased rivals wait where they were placed until the race starts.</summary>
+    private static void ReleaseChased(Scene scene)
+    {
+        var chased = scene.Find("ChasedEnemies");
+        if (chased is null) return;
+        for (var i = 0; i < chased.Transform.ChildCount; i++)
+        {
+            var rival = chased.Transform.GetChild(i).GameObject;
+            if (rival.ActiveInHierarchy && rival.GetComponent<Enemy>() is { } e) e.Enabled = true;
+        }
+    }
+}

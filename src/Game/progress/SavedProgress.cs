@@ -1,0 +1,49 @@
+using RooftopRace.Engine.Loop;
+using RooftopRace.Engine.Storage;
+
+namespace RooftopRace.Game.Progress;
+
+/// <summary>
+/// The keys of the saved progress, their types and how an absent key reads. Readers and writers go through
+/// the store at the moment of use; nothing here caches a value.
+/// </summary>
+public static class SavedProgress
+{
+    /// <summary>int: the stage the player is on, 1 on a fresh install, 101 once the game is complete.</summary>
+    public const string LevelNo = "LevelNo";
+
+    /// <summary>int: the coin balance.</summary>
+    public const string Coins = "Coins";
+
+    /// <summary>int: keys collected toward the win chest, 0 to 2 between races.</summary>
+    public const string Keys = "Keys";
+
+    /// <summary>int: highest skin index won.</summary>
+    public const string UnlockedCH = "UnlockedCH";
+
+    /// <summary>int: highest trail index won.</summary>
+    public const string UnlockedTr = "UnlockedTr";
+
+    /// <summary>float: prizes won in total; its parity picks the next prize kind.</summary>
+    public const string BestR = "BestR";
+
+    /// <summary>int: the worn skin.</summary>
+    public const string Selected = "Selected";
+
+    /// <summary>int: the worn bracelet (trail).</summary>
+    public const string Selectedbrec = "Selectedbrec";
+
+    /// <summary>string: "zh" or "en".</summary>
+    public const string Lang = "lang";
+
+    /// <summary>int: 1 once the rating link was opened.</summary>
+    public const string Rate = "rate";
+
+    /// <summary>The stage after the last one: every stage is done.</summary>
+    public const int GameComplete = 101;
+
+    public static IKeyValueStore Store => (Services.Current ?? throw new InvalidOperationException("No game services are running.")).Store;
+
+    /// <summary>Texts the game composes itself are English only when "lang" is exactly "en".</summary>
+    public static bool IsEnglish(IKeyValueStore store) => store.GetString(Lang) == "en";
+}

@@ -1,0 +1,144 @@
+using System.Globalization;
+using RooftopRace.Engine.Animation;
+using RooftopRace.Engine.Rendering;
+using RooftopRace.Game.Content;
+using RooftopRace.Game.Host;
+using RooftopRace.Game.Progress;
+using RooftopRace.Game.Runner;
+
+namespace RooftopRace.Game.Race;
+
+public sealed partial class GameManager
+{
+    /// <summary>The stage end: freeze, turn the camera, show the result and save the stage and keys.</summary>
+    public void CompleteStage()
+    {
+        var store = Services.Store;
+        SetCurrentPostion();
+        var english = SavedProgress.IsEnglish(store);
+        if (CompletepanelStageText is not null)
+        {
+            CompletepanelStageText.Text = (english ? "STAGE " : "进程 ") + store.GetInt(SavedProgress.LevelNo).ToString(CultureInfo.InvariantCulture) + "/100";
+        }
+        GamePanel?.SetActive(false);
+        EndPanel?.SetActive(true);
+        CancelInvoke(nameof(SetCurrentPostion));
+        Services.Clock.TimeScale = 0f;
+        TurnCamera();
+        var place = Playerindex.ToString(CultureInfo.InvariantCulture);
+        if (FinatPositionText is not null) FinatPositionText.Text = place;
+        if (Playerindex == 1)
+        {
+            store.SetInt(SavedProgress.LevelNo, store.GetInt(SavedProgress.LevelNo) + 1);
+            LostLevel = false;
+            completeparticle?.Play();
+            if (FinatPositionText is not null) FinatPositionText.Text = " " + place;
+            WinPanel?.SetActive(true);
+            Constant.GetInstance().changeState(3);
+            if (FinalThText is not null) FinalThText.Text = english ? "ST" : "";
+            KeyRow(store);
+        }
+        else
+        {
+            LostLevel = true;
+            if (FinalThText is not null)
+            {
+                FinalThText.Text = !english ? "" : Playerindex switch { 2 => "ND", 3 => "RD", _ => "TH" };
+            }
+            if (Playerindex == 10)
+            {
+                MoveRight(FinalThText);
+                MoveRight(FinalPlaceText);
+            }
+            LosePanel?.SetActive(true);
+            Constant.GetInstance().changeState(3);
+        }
+        StageCompleted?.Invoke(Playerindex);
+    }
+
+    private static void MoveRight(Engine.UI.Label? label)
+    {
+        if (label is null) return;
+        var t = label.Transform;
+        t.Position = t.Position with { X = t.Position.X + 40f };
+        if (label.GameObject.GetComponent<Engine.UI.UiRect>() is { } rect) rect.Offset = rect.Offset with { X = rect.Offset.X + 40f };
+    }
+
+    private void KeyRow(Engine.Storage.IKeyValueStore store)
+    {
+        switch (store.GetInt(SavedProgress.Keys))
+        {
+            case 0:
+                store.SetInt(SavedProgress.Keys, 1);
+                Collect(0, 0);
+                break;
+            case 1:
+                store.SetInt(SavedProgress.Keys, 2);
+                Collect(1, 1);
+                break;
+            case 2:
+                store.SetInt(SavedProgress.Keys, 0);
+                Collect(2, 2);
+                WinChestBox?.GetComponent<Animator>()?.SetBool("unlock", true);
+                WinInstantLootButton?.SetActive(false);
+                WinLootButton?.SetActive(true);
+                if (WinChestBox is { Transform.ChildCount: > 0 }) WinChestBox.Transform.GetChild(0).GameObject.SetActive(true);
+                WinContinueButton?.SetActive(false);
+                break;
+            default:
+                break;
+        }
+    }
+
+    /// <summary>Shows icons 0 to <paramref name="upTo"/> as collected and sets "unlock" on icon <paramref name="unlock"/>.</summary>
+    private void Collect(int upTo, int unlock)
+    {
+        for (var i = 0; i <= upTo && i < Keys.Length; i++)
+        {
+            var key = Keys[i];
+            if (key is null) continue;
+            if (key.Transform.ChildCount > 2)
+            {
+                key.Transform.GetChild(1).GameObject.SetActive(true);
+                key.Transform.GetChild(2).GameObject.SetActive(true);
+            }
+        }
+        Keys[unlock]?.GetComponent<Animator>()?.SetBool("unlock", true);
+    }
+
+    private void TurnCamera()
+    {
+        var cameras = new List<Camera>();
+        Scene.FindComponents(cameras);
+        var main = cameras.Find(c => c.IsMain);
+        var rig = main?.Transform.Parent;
+        if (rig is null || player is null) return;
+        if (rig.GameObject.GetComponent<CameraFollow>() is { } follow) follow.Enabled = false;
+        var p = player.Transform.Position;
+        rig.Position = new System.Numerics.Vector3(p.X + 1.7f, p.Y - 4f, rig.Position.Z);
+        if (rig.GameObject.GetComponent<Animator>() is { } anim) anim.Enabled = true;
+    }
+
+    /// <summary>Completion of an advert-backed skip: a watched advert counts the stage as passed.</summary>
+    public void SkipMethod(bool completed, string advertiser)
+    {
+        Services.Log.Write(Engine.Platform.LogLevel.Info, "Closed rewarded from: " + advertiser + " -> Completed " + (completed ? "True" : "False"));
+        if (completed)
+        {
+            var store = Services.Store;
+            store.SetInt(SavedProgress.LevelNo, store.GetInt(SavedProgress.LevelNo) + 1);
+            LostLevel = false;
+            Scene.Loop?.LoadScene(GameScenes.RaceIndex);
+        }
+        else
+        {
+            LosePanel?.SetActive(true);
+        }
+    }
+
+    public void Restart() => Scene.Loop?.LoadScene(GameScenes.RaceIndex);
+
+    public void Skip() { }
+
+    public void onChangeLangClick() => Localization.LocalizationManager.ToggleLanguage();
+}

@@ -1,0 +1,78 @@
+using System.Globalization;
+using System.Numerics;
+using RooftopRace.Engine.Scenes;
+using RooftopRace.Game.Progress;
+
+namespace RooftopRace.Game.Race;
+
+public sealed partial class GameManager
+{
+    private readonly bool[] _placed = new bool[64];
+
+    /// <summary>Ranks the runners by their distance to the finish line and labels their places.</summary>
+    public void SetCurrentPostion()
+    {
+        distance.Clear();
+        tempdistance.Clear();
+        TotalPlayer.Clear();
+        Scene.FindComponents(_enemyScratch);
+        foreach (var e in _enemyScratch) TotalPlayer.Add(e.GameObject);
+        if (player is not null) TotalPlayer.Add(player.GameObject);
+        if (FinishLine is null) return;
+        var finish = FinishLine.Transform.Position;
+        foreach (var runner in TotalPlayer)
+        {
+            var d = Vector3.Distance(runner.Transform.Position, finish);
+            distance.Add(d);
+            tempdistance.Add(d);
+        }
+        distance.Sort();
+        var placed = TotalPlayer.Count <= _placed.Length ? _placed.AsSpan(0, TotalPlayer.Count) : new bool[TotalPlayer.Count];
+        placed.Clear();
+        var english = SavedProgress.IsEnglish(Services.Store);
+        for (var k = 1; k <= TotalPlayer.Count; k++)
+        {
+            // equal distances take consecutive places in runner-list order
+            var target = distance[k - 1];
+            var index = -1;
+            for (var i = 0; i < tempdistance.Count; i++)
+            {
+                if (!placed[i] && tempdistance[i] == target) { index = i; break; }
+            }
+            placed[index] = true;
+            Label(TotalPlayer[index], PositionsLost + k, english);
+        }
+    }
+
+    private void Label(GameObject runner, int place, bool english)
+    {
+        var text = place.ToString(CultureInfo.InvariantCulture);
+        if (runner.Name == "Player")
+        {
+            Playerindex = place;
+            if (PlayerPositiontext is not null) PlayerPositiontext.Text = english ? text + Suffix(place) : text;
+            if (!english && FinalThText is not null) FinalThText.Text = "";
+        }
+        else if (PlaceLabelOf(runner.Transform) is { } label)
+        {
+            label.Text = english ? text + Suffix(place) : text;
+        }
+        LeaderMarkerOf(runner.Transform)?.SetActive(place == 1);
+    }
+
+    internal static string Suffix(int place) => place switch
+    {
+        1 => " ST",
+        2 => " ND",
+        3 => " RD",
+        _ => " TH",
+    };
+
+    /// <summary>Fills the progress bar with the share of the start distance covered.</summary>
+    public void ProgressBar()
+    {
+        if (ProgressImage is null || player is null || FinishLine is null) return;
+        var d = GroundDistance(player.Transform.Position, FinishLine.Transform.Position);
+        ProgressImage.FillAmount = TotalDistance > 0f ? Math.Clamp((TotalDistance - d) / TotalDistance, 0f, 1f) : 1f;
+    }
+}

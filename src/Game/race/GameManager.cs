@@ -1,0 +1,207 @@
+using RooftopRace.Engine.Effects;
+using RooftopRace.Engine.Scenes;
+using RooftopRace.Engine.UI;
+using RooftopRace.Game.Host;
+using RooftopRace.Game.Progress;
+using RooftopRace.Game.Runner;
+
+namespace RooftopRace.Game.Race;
+
+/// <summary>
+/// The race controller: builds the course, names the rivals, holds the runners until the start control,
+/// keeps the standings and the progress bar, and ends the stage.
+/// </summary>
+public sealed partial class GameManager : Component
+{
+    public List<GameObject> TotalPlayer = [];
+    public GameObject? FinishLine;
+    public GameObject? FinishLineBuildings;
+    public GameObject? canvas;
+    public GameObject? GamePanel;
+    public GameObject? EndPanel;
+    public GameObject? WinPanel;
+    public GameObject? LosePanel;
+    public GameObject? PatternPosition;
+    public GameObject? Enemies;
+    public GameObject? ChasedEnemy;
+    public GameObject? WinInstantLootButton;
+    public GameObject? WinLootButton;
+    public GameObject? WinChestBox;
+    public GameObject? WinContinueButton;
+    public GameObject? RatePanel;
+    public GameObject? playeButton;
+    public GameObject? CompleteGame;
+    public List<float> distance = [];
+    public List<float> tempdistance = [];
+    public Label? PlayerPositiontext;
+    public Label? FinatPositionText;
+    public Label? FinalThText;
+    public Label? FinalPlaceText;
+    public Label? StageText;
+    public Label? CompletepanelStageText;
+    public Image? ProgressImage;
+    public static int PositionsLost;
+    public ParticleEffect? completeparticle;
+    public Template[] Patterns = [];
+    public GameObject?[] Keys = new GameObject?[3];
+    public static GameObject? LastPattern;
+    public static bool LostLevel;
+    public Label? coinstext;
+    private int Playerindex = 1;
+    private readonly string[] names_en = RivalNames.English();
+    private readonly string[] names_zh = RivalNames.Chinese();
+    private Enemy[] enemies = [];
+    private Player? player;
+    private float TotalDistance;
+    public bool isGaming;
+    public GameObject? coinGiftBtn;
+    public GameObject? moreBtn;
+    public GameObject? ysBtn;
+    public GameObject? kf;
+    public static List<int> patternNum = [];
+    private GameObject? pattern;
+    public GameObject? pattern1;
+
+    private readonly List<Enemy> _enemyScratch = [];
+    private Action? _setCurrentPostion;
+    private Action? _progressBar;
+
+    /// <summary>The player's place found by the last standings update.</summary>
+    public int PlayerPlace => Playerindex;
+
+    /// <summary>Raised at the end of <see cref="CompleteStage"/> with the player's place; the simulator listens.</summary>
+    public event Action<int>? StageCompleted;
+
+    /// <summary>Back to a fresh launch: the class-wide state as the process starts it.</summary>
+    public static void ResetClassState()
+    {
+        PositionsLost = 0;
+        LastPattern = null;
+        LostLevel = false;
+        patternNum = [];
+    }
+
+    protected override void OnStart()
+    {
+        var store = Services.Store;
+        if (store.GetInt(SavedProgress.LevelNo) == SavedProgress.GameComplete)
+        {
+            playeButton?.SetActive(false);
+            CompleteGame?.SetActive(true);
+        }
+        if (coinstext is not null) coinstext.Text = store.GetInt(SavedProgress.Coins).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Services.Clock.TimeScale = 1f;
+        PositionsLost = 0;
+        var stage = store.GetInt(SavedProgress.LevelNo, 1);
+        if (StageText is not null) StageText.Text = stage <= 9 ? "0" + stage : stage.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        isGaming = false;
+        SelectStage();
+        SetNames();
+        Invoke(nameof(SetEnemiesPositions), SetEnemiesPositions, 0.1f);
+        Scene.FindComponents(_enemyScratch, includeInactive: false);
+        enemies = [.. _enemyScratch];
+        player = Scene.FindComponent<Player>(includeInactive: true);
+        InvokeRepeating(nameof(SetCurrentPostion), _setCurrentPostion ??= SetCurrentPostion, 0f, 1f);
+        OffScripts(false);
+        TotalDistance = player is not null && FinishLine is not null ? GroundDistance(player.Transform.Position, FinishLine.Transform.Position) : 0f;
+        InvokeRepeating(nameof(ProgressBar), _progressBar ??= ProgressBar, 0f, 0.5f);
+        Constant.GetInstance().changeState(1);
+        var host = Constant.GetInstance();
+        coinGiftBtn?.SetActive(host.getReward());
+        moreBtn?.SetActive(host.getChannel() == "oppo");
+        ysBtn?.SetActive(host.getChannel() != "none");
+        kf?.SetActive(host.getChannel() != "none");
+    }
+
+    /// <summary>Gives every racing rival a random name in the stored language.</summary>
+    public void SetNames()
+    {
+        var table = SavedProgress.IsEnglish(Services.Store) ? names_en : names_zh;
+        Scene.FindComponents(_enemyScratch);
+        foreach (var enemy in _enemyScratch)
+        {
+            var label = NameLabelOf(enemy.Transform);
+            if (label is not null) label.Text = table[Services.Random.Range(0, 66)];
+        }
+    }
+
+    /// <summary>From stage 3 on, puts the chased rivals at the block markers ahead on the course.</summary>
+    public void SetEnemiesPositions()
+    {
+        if (Services.Store.GetInt(SavedProgress.LevelNo) < 3) return;
+        var chased = Scene.Find("ChasedEnemies");
+        var blocks = Scene.Find("Blocks");
+        if (chased is null || blocks is null) return;
+        for (var i = 0; i < blocks.Transform.ChildCount && i < chased.Transform.ChildCount; i++)
+        {
+            var block = blocks.Transform.GetChild(i);
+            if (block.ChildCount == 0) continue;
+            var rival = chased.Transform.GetChild(i);
+            var marker = block.GetChild(0).Position;
+            rival.Position = marker with { Y = marker.Y - 2f };
+            rival.GameObject.SetActive(true);
+        }
+    }
+
+    /// <summary>Holds every runner still (false) or lets them run (true; the first time reports the race running).</summary>
+    public void OffScripts(bool active)
+    {
+        if (!active)
+        {
+            foreach (var e in enemies) e.Enabled = false;
+            if (player is not null) player.Enabled = false;
+            return;
+        }
+        foreach (var e in enemies)
+        {
+            e.Enabled = true;
+            ModelAnimator(e.Transform)?.SetFloat(CourseVocabulary.Move, 2f);
+        }
+        if (player is not null)
+        {
+            player.Enabled = true;
+            ModelAnimator(player.Transform)?.SetFloat(CourseVocabulary.Move, 2f);
+        }
+        if (!isGaming)
+        {
+            isGaming = true;
+            Constant.GetInstance().changeState(2);
+        }
+    }
+
+    public void clickCoinGift()
+    {
+        Constant.GetInstance().openVideo(0);
+        if (!Services.Platform.IsAndroid) buySuccess();
+    }
+
+    public void buySuccess()
+    {
+        var store = Services.Store;
+        store.SetInt(SavedProgress.Coins, store.GetInt(SavedProgress.Coins) + 500);
+        if (coinstext is not null) coinstext.Text = store.GetInt(SavedProgress.Coins).ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    public void clickYS() => Constant.GetInstance().clickYS();
+
+    public void more() => Constant.GetInstance().moreGame();
+
+    private static float GroundDistance(System.Numerics.Vector3 a, System.Numerics.Vector3 b)
+    {
+        var dx = a.X - b.X;
+        var dz = a.Z - b.Z;
+        return MathF.Sqrt(dx * dx + dz * dz);
+    }
+
+    private static Label? NameLabelOf(Transform runner) =>
+        runner.ChildCount > 2 && runner.GetChild(2).ChildCount > 1 ? runner.GetChild(2).GetChild(1).GameObject.GetComponent<Label>() : null;
+
+    private static Label? PlaceLabelOf(Transform runner) =>
+        runner.ChildCount > 2 && runner.GetChild(2).ChildCount > 0 ? runner.GetChild(2).GetChild(0).GameObject.GetComponent<Label>() : null;
+
+    private static GameObject? LeaderMarkerOf(Transform runner) =>
+        runner.ChildCount > 0 && runner.GetChild(0).ChildCount > 0 ? runner.GetChild(0).GetChild(0).GameObject : null;
+
+    private static Engine.Animation.Animator? ModelAnimator(Transform runner) =>
+        runner.ChildCount > 0 && runner.GetChild(0).ChildCount > 1 ? runner.GetChild(0).GetChild(1).GameObject.GetComponent<Engine.Animation.Animator>() : null;
+}

@@ -1,0 +1,171 @@
+using RooftopRace.Engine.Animation;
+using RooftopRace.Engine.Physics;
+using RooftopRace.Engine.Scenes;
+using RooftopRace.Game.Progress;
+using RooftopRace.Game.Race;
+using static RooftopRace.Game.Runner.CourseVocabulary;
+
+namespace RooftopRace.Game.Runner;
+
+/// <summary>A rival runner: the same rules as the player's with its own differences, faster on later stages.</summary>
+public sealed class Enemy : Component, IPhysicsStep, ITriggerEntered, IContactEnded, IRunner
+{
+    private Rigidbody? rb;
+    public float Speed;
+    public GameObject? player;
+    public float multiplier = 1f;
+    public float MoveSpeed = 1f;
+    public bool Onetime = true;
+    public bool JumpCheck;
+    public bool JumpCheckForward;
+    public bool Left;
+    public bool Right;
+    public bool ClimbCheck;
+    public bool timeCheck;
+    public bool Onetime2 = true;
+    public bool LeftRight;
+    public float timecheckCount;
+    public string[] ClimbObjects = NewClimbObjects();
+    public List<float> distance = [];
+    public List<float> Tempdistance = [];
+    public List<GameObject> SpawnPositions = [];
+
+    private Animator? _animator;
+    private GameObject? _animatorOwner;
+    private Action? _oneTimeTrue;
+
+    protected override void OnStart()
+    {
+        Speed += 4 * Services.Store.GetInt(SavedProgress.LevelNo);
+        var holder = Transform.ChildCount > 0 ? Transform.GetChild(0) : null;
+        player = holder is { ChildCount: > 1 } ? holder.GetChild(1).GameObject : null;
+        rb = GameObject.GetComponent<Rigidbody>();
+    }
+
+    public void OnPhysicsStep() => RunnerStep.Run(this, Scene, Services.Clock.DeltaTime);
+
+    public void Jump()
+    {
+        if (!Onetime) return;
+        var dt = Services.Clock.DeltaTime;
+        var r = Services.Random.Range(0, 5);
+        if (r == 1) rb?.AddForce(Transform.Right * Speed * 12f * dt);
+        else if (r == 2) rb?.AddForce(-Transform.Right * Speed * 12f * dt);
+        Onetime = false;
+        JumpCheck = true;
+        rb?.AddImpulse(Transform.Up * dt * (Speed / 2.2f) * multiplier);
+        var anim = AnimatorOfModel;
+        anim?.SetTrigger(CourseVocabulary.Jump);
+        anim?.SetFloat(JumpFloat, Services.Random.Range(1, 9));
+        anim?.SetBool(OnAir, true);
+    }
+
+    public void BoostJump()
+    {
+        multiplier = 1f;
+        Onetime = false;
+        JumpCheck = true;
+        var dt = Services.Clock.DeltaTime;
+        rb?.AddImpulse(Transform.Up * dt * (Speed * 0.5f) * multiplier);
+        rb?.AddImpulse(Transform.Forward * dt * 100f * multiplier);
+        var anim = AnimatorOfModel;
+        anim?.SetTrigger(CourseVocabulary.Jump);
+        anim?.SetFloat(JumpFloat, Services.Random.Range(1, 9));
+        anim?.SetBool(OnAir, true);
+        IncSpeed(0.1f);
+    }
+
+    public void LeftRightJump()
+    {
+        rb?.AddImpulse(Transform.Up * Services.Clock.DeltaTime * Speed * multiplier);
+        AnimatorOfModel?.SetBool(WallRunL, false);
+        AnimatorOfModel?.SetBool(WallRunR, false);
+    }
+
+    public void IncSpeed(float speed)
+    {
+        MoveSpeed = Math.Clamp(MoveSpeed + speed, 1f, 4f);
+        multiplier = MoveSpeed;
+        AnimatorOfModel?.SetFloat(Move, MoveSpeed);
+        Invoke(nameof(OneTimeTrue), _oneTimeTrue ??= OneTimeTrue, 0.5f);
+    }
+
+    public void OneTimeTrue() => Onetime = true;
+
+    public void OnContactEnded(Collider other)
+    {
+        if (!NameContain(Grilling, other.GameObject)) return;
+        Onetime = true;
+        rb?.AddImpulse(Transform.Forward * (Speed * 0.5f) * Services.Clock.DeltaTime);
+        Jump();
+    }
+
+    public void OnTriggerEntered(Collider trigger)
+    {
+        var obj = trigger.GameObject;
+        if (Onetime && obj.Name == Billboard)
+        {
+            Onetime = false;
+            if (obj.Transform.Parent is { } parent) Services.Log.Write(Engine.Platform.LogLevel.Info, parent.GameObject.Name);
+            IncSpeed(0.05f);
+        }
+        if (obj.Layer == FinishLayer)
+        {
+            GameManager.PositionsLost++;
+            Remove(this);
+        }
+    }
+
+    /// <summary>Back to the nearest child of the object named "Spawns".</summary>
+    public void FogCollide()
+    {
+        distance.Clear();
+        Tempdistance.Clear();
+        SpawnPositions.Clear();
+        var spawns = Scene.Find(RivalSpawns);
+        if (spawns is not null)
+        {
+            for (var i = 0; i < spawns.Transform.ChildCount; i++) SpawnPositions.Add(spawns.Transform.GetChild(i).GameObject);
+        }
+        SpawnAt.Nearest(Transform, SpawnPositions, distance, Tempdistance);
+    }
+
+    internal Animator? AnimatorOfModel
+    {
+        get
+        {
+            if (_animatorOwner != player)
+            {
+                _animatorOwner = player;
+                _animator = player?.GetComponent<Animator>();
+            }
+            return _animator;
+        }
+    }
+
+    bool IRunner.IsPlayer => false;
+    Rigidbody? IRunner.Body => rb;
+    Animator? IRunner.Animator => AnimatorOfModel;
+    float IRunner.Speed => Speed;
+    float IRunner.Multiplier => multiplier;
+    string[] IRunner.ClimbObjects => ClimbObjects;
+    bool IRunner.Onetime { get => Onetime; set => Onetime = value; }
+    bool IRunner.JumpCheck { get => JumpCheck; set => JumpCheck = value; }
+    bool IRunner.JumpCheckForward { get => JumpCheckForward; set => JumpCheckForward = value; }
+    bool IRunner.Left { get => Left; set => Left = value; }
+    bool IRunner.Right { get => Right; set => Right = value; }
+    bool IRunner.ClimbCheck { get => ClimbCheck; set => ClimbCheck = value; }
+    bool IRunner.TimeCheck { get => timeCheck; set => timeCheck = value; }
+    bool IRunner.Onetime2 { get => Onetime2; set => Onetime2 = value; }
+    bool IRunner.LeftRight { get => LeftRight; set => LeftRight = value; }
+    float IRunner.TimecheckCount { get => timecheckCount; set => timecheckCount = value; }
+
+    void IRunner.CheckModel()
+    {
+        if (player is null || player.IsRemoved)
+        {
+            var holder = Transform.ChildCount > 0 ? Transform.GetChild(0) : null;
+            player = holder is { ChildCount: > 1 } ? holder.GetChild(1).GameObject : null;
+        }
+    }
+}

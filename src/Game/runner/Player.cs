@@ -1,0 +1,218 @@
+using System.Numerics;
+using RooftopRace.Engine.Animation;
+using RooftopRace.Engine.Effects;
+using RooftopRace.Engine.Physics;
+using RooftopRace.Engine.Scenes;
+using RooftopRace.Game.Progress;
+using RooftopRace.Game.Race;
+using static RooftopRace.Game.Runner.CourseVocabulary;
+
+namespace RooftopRace.Game.Runner;
+
+/// <summary>The player's runner: runs the course by itself, wears the chosen skin and bracelets.</summary>
+public sealed partial class Player : Component, IPhysicsStep, ILateTick, ITriggerEntered, IContactEnded, IRunner
+{
+    public const string LeftHandPath = "mixamorig:Hips/mixamorig:Spine/mixamorig:Spine1/mixamorig:Spine2/mixamorig:LeftShoulder/mixamorig:LeftArm/mixamorig:LeftForeArm/mixamorig:LeftHand";
+    public const string RightHandPath = "mixamorig:Hips/mixamorig:Spine/mixamorig:Spine1/mixamorig:Spine2/mixamorig:RightShoulder/mixamorig:RightArm/mixamorig:RightForeArm/mixamorig:RightHand";
+
+    private Rigidbody? rb;
+    public float Speed;
+    public GameObject? player;
+    public float multiplier = 1f;
+    public float MoveSpeed = 1f;
+    public bool Onetime = true;
+    public bool JumpCheck;
+    public bool JumpCheckForward;
+    public bool Left;
+    public bool Right;
+    public bool wasclimb = true;
+    public bool ClimbCheck;
+    public bool timeCheck;
+    public bool Onetime2 = true;
+    public bool LeftRight;
+    public float timecheckCount;
+    public ParticleEffect? Run, jump, land, jumpleft, jumpright, Speedup, speedlines, bigjump;
+    public Template[] players = [];
+    public Template[] Breclets = [];
+    public GameObject? lefthand, righthand;
+    public float height;
+    public string[] ClimbObjects = NewClimbObjects();
+    public List<float> distance = [];
+    public List<float> Tempdistance = [];
+    public List<GameObject> SpawnPositions = [];
+    public List<GameObject> Spawns = [];
+
+    private readonly List<GameObject> _respawnGroups = [];
+    private Animator? _animator;
+    private GameObject? _animatorOwner;
+    private Action? _oneTimeTrue;
+
+    protected override void OnStart()
+    {
+        ChangeCH();
+        height = Transform.Position.Y;
+        player = ModelHolder?.ChildCount > 1 ? ModelHolder.GetChild(1).GameObject : null;
+        rb = GameObject.GetComponent<Rigidbody>();
+    }
+
+    /// <summary>The model holder, child 0 of the runner.</summary>
+    public Transform? ModelHolder => Transform.ChildCount > 0 ? Transform.GetChild(0) : null;
+
+    public void OnPhysicsStep() => RunnerStep.Run(this, Scene, Services.Clock.DeltaTime);
+
+    public void Jump()
+    {
+        if (!Onetime) return;
+        Onetime = false;
+        JumpCheck = true;
+        var dt = Services.Clock.DeltaTime;
+        if (rb is not null)
+        {
+            rb.Velocity = Vector3.Zero;
+            rb.AddImpulse(Transform.Up * dt * (Speed / 3.5f) * multiplier);
+            rb.AddImpulse(Transform.Forward * (Speed * 0.5f * multiplier) * dt);
+        }
+        AnimatorOfModel?.SetTrigger(CourseVocabulary.Jump);
+        AnimatorOfModel?.SetBool(OnAir, true);
+        Invoke(nameof(OneTimeTrue), _oneTimeTrue ??= OneTimeTrue, 0.2f);
+    }
+
+    public void BoostJump()
+    {
+        if (!Onetime) return;
+        Onetime = false;
+        if (Speedup is { IsPlaying: false })
+        {
+            Speedup.Play();
+            bigjump?.Play();
+            speedlines?.Play();
+        }
+        var dt = Services.Clock.DeltaTime;
+        rb?.AddImpulse(Transform.Up * dt * (Speed / 12f) * multiplier);
+        rb?.AddImpulse(Transform.Forward * dt * (Speed * 0.25f) * multiplier);
+        var anim = AnimatorOfModel;
+        anim?.SetTrigger(CourseVocabulary.Jump);
+        anim?.SetFloat(JumpFloat, Services.Random.Range(1, 9));
+        anim?.SetBool(OnAir, true);
+        JumpCheck = true;
+        IncSpeed(0.2f);
+    }
+
+    public void LeftRightJump()
+    {
+        var dt = Services.Clock.DeltaTime;
+        if (rb is not null)
+        {
+            rb.Velocity = Vector3.Zero;
+            rb.AddImpulse(Transform.Up * dt * (Speed * 0.5f) * multiplier);
+            rb.AddImpulse(Transform.Forward * dt * Speed * multiplier);
+        }
+        AnimatorOfModel?.SetBool(WallRunL, false);
+        AnimatorOfModel?.SetBool(WallRunR, false);
+    }
+
+    public void IncSpeed(float speed)
+    {
+        MoveSpeed = Math.Clamp(MoveSpeed + speed, 2f, 4f);
+        multiplier = MoveSpeed - 1f;
+        AnimatorOfModel?.SetFloat(Move, MathF.Round(MoveSpeed + 1f, MidpointRounding.ToEven));
+        Invoke(nameof(OneTimeTrue), _oneTimeTrue ??= OneTimeTrue, 0.5f);
+    }
+
+    public void OneTimeTrue() => Onetime = true;
+
+    /// <summary>Falling: pulled down harder and pushed on, unless running along a wall.</summary>
+    public void OnLateTick()
+    {
+        var y = Transform.Position.Y;
+        if (height > y && (AnimatorOfModel?.GetBool(OnAir) ?? false) && !Left && !Right && rb is not null)
+        {
+            var dt = Services.Clock.DeltaTime;
+            rb.AddImpulse(-Transform.Up * 25f * dt);
+            rb.AddImpulse(Transform.Forward * 20f * dt);
+        }
+        height = y;
+    }
+
+    public void OnContactEnded(Collider other)
+    {
+        if (!NameContain(Grilling, other.GameObject)) return;
+        Onetime = true;
+        rb?.AddImpulse(Transform.Forward * (Speed * 0.5f) * Services.Clock.DeltaTime);
+        Jump();
+    }
+
+    public void OnTriggerEntered(Collider trigger)
+    {
+        var obj = trigger.GameObject;
+        if (Onetime && obj.Name == Billboard)
+        {
+            Onetime = false;
+            if (Speedup is { IsPlaying: false }) Speedup.Play();
+            if (obj.Transform.Parent is { } parent) Services.Log.Write(Engine.Platform.LogLevel.Info, parent.GameObject.Name);
+            IncSpeed(0.1f);
+        }
+        if (obj.Layer == FinishLayer)
+        {
+            Scene.FindComponent<GameManager>()?.CompleteStage();
+        }
+    }
+
+    /// <summary>Back to the spawn point nearest to the runner, among the children of every "Respawn" group.</summary>
+    public void FogCollide()
+    {
+        AnimatorOfModel?.SetBool(WallRunL, false);
+        AnimatorOfModel?.SetBool(WallRunR, false);
+        distance.Clear();
+        Tempdistance.Clear();
+        SpawnPositions.Clear();
+        Spawns.Clear();
+        Scene.FindWithTag(RespawnTag, _respawnGroups);
+        foreach (var group in _respawnGroups)
+        {
+            for (var i = 0; i < group.Transform.ChildCount; i++) Spawns.Add(group.Transform.GetChild(i).GameObject);
+        }
+        SpawnPositions.AddRange(Spawns);
+        SpawnAt.Nearest(Transform, SpawnPositions, distance, Tempdistance);
+    }
+
+    /// <summary>The animator of the current model, looked up again when the model changed.</summary>
+    internal Animator? AnimatorOfModel
+    {
+        get
+        {
+            if (_animatorOwner != player)
+            {
+                _animatorOwner = player;
+                _animator = player?.GetComponent<Animator>();
+            }
+            return _animator;
+        }
+    }
+
+    bool IRunner.IsPlayer => true;
+    Rigidbody? IRunner.Body => rb;
+    Animator? IRunner.Animator => AnimatorOfModel;
+    float IRunner.Speed => Speed;
+    float IRunner.Multiplier => multiplier;
+    string[] IRunner.ClimbObjects => ClimbObjects;
+    bool IRunner.Onetime { get => Onetime; set => Onetime = value; }
+    bool IRunner.JumpCheck { get => JumpCheck; set => JumpCheck = value; }
+    bool IRunner.JumpCheckForward { get => JumpCheckForward; set => JumpCheckForward = value; }
+    bool IRunner.Left { get => Left; set => Left = value; }
+    bool IRunner.Right { get => Right; set => Right = value; }
+    bool IRunner.ClimbCheck { get => ClimbCheck; set => ClimbCheck = value; }
+    bool IRunner.TimeCheck { get => timeCheck; set => timeCheck = value; }
+    bool IRunner.Onetime2 { get => Onetime2; set => Onetime2 = value; }
+    bool IRunner.LeftRight { get => LeftRight; set => LeftRight = value; }
+    float IRunner.TimecheckCount { get => timecheckCount; set => timecheckCount = value; }
+
+    void IRunner.CheckModel()
+    {
+        if (player is null || player.IsRemoved)
+        {
+            var holder = ModelHolder;
+            player = holder is { ChildCount: > 1 } ? holder.GetChild(1).GameObject : null;
+        }
+    }
+}

@@ -1,0 +1,26 @@
+using RooftopRace.Engine.Scenes;
+
+namespace RooftopRace.Game.Runner;
+
+/// <summary>The respawn search both kinds share once their spawn points are gathered.</summary>
+internal static class SpawnAt
+{
+    /// <summary>
+    /// Moves <paramref name="runner"/> to the nearest of <paramref name="points"/>; on a tie the one gathered first.
+    /// Leaves it where it is when there are none. Only the position changes.
+    /// </summary>
+    public static void Nearest(Transform runner, List<GameObject> points, List<float> distance, List<float> tempDistance)
+    {
+        var p = runner.Position;
+        foreach (var point in points)
+        {
+            var d = System.Numerics.Vector3.Distance(p, point.Transform.Position);
+            distance.Add(d);
+            tempDistance.Add(d);
+        }
+        if (distance.Count == 0) return;
+        distance.Sort();
+        var index = tempDistance.IndexOf(distance[0]);
+        runner.Position = points[index].Transform.Position;
+    }
+}

@@ -1,0 +1,172 @@
+using System.Diagnostics;
+using RooftopRace.Engine.Loop;
+using RooftopRace.Engine.Platform;
+using RooftopRace.Engine.Storage;
+using RooftopRace.Game.Localization;
+using RooftopRace.Game.Progress;
+
+namespace RooftopRace.Game.Simulation;
+
+public sealed record SimulationOptions
+{
+    public int? Stage { get; init; }
+    public (int From, int To)? Stages { get; init; }
+    public int Races { get; init; } = 1;
+    public bool Campaign { get; init; }
+    public int Seed { get; init; } = 1;
+    public string? DataDir { get; init; }
+
+    /// <summary>Game seconds after the start control before a race counts as not finished.</summary>
+    public float TimeLimit { get; init; } = 180f;
+}
+
+public sealed record FogFalls(int Player, int Rivals);
+
+public sealed record Reactions(int Jump, int Climb, int WallRun, int Slide, int Vault, int Boost, int Billboard, int Grilling);
+
+public sealed record RaceResult(int Stage, int Seed, bool Finished, double Seconds, int Place, bool Won, FogFalls FogFalls, Reactions Reactions)
+{
+    /// <summary>Longest time any runner stood still (moved under half a unit), and where.</summary>
+    public double LongestStall { get; init; }
+
+    public string? StallAt { get; init; }
+
+    /// <summary>Where the player's runner was when the race ended or timed out.</summary>
+    public string? PlayerAt { get; init; }
+}
+
+public sealed record Summary(int Races, int Finished, int Wins, double MeanSeconds, double SimSpeed)
+{
+    /// <summary>The summary of finished races, game time counted from the races themselves.</summary>
+    public static Summary Of(IReadOnlyList<RaceResult> results, double wallSeconds) =>
+        Simulator.Summarise(results, results.Sum(r => r.Seconds), wallSeconds);
+}
+
+/// <summary>Races headless as fast as the machine allows, seeded and repeatable.</summary>
+public static class Simulator
+{
+    /// <summary>Runs the races the options ask for, one result per race as each ends.</summary>
+    public static IEnumerable<RaceResult> Run(SimulationOptions options, Action<double>? gameSecondsSimulated = null)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(options.Races);
+        if (options.Campaign)
+        {
+            foreach (var r in Campaign(options, gameSecondsSimulated)) yield return r;
+            yield break;
+        }
+        var (from, to) = options.Stages ?? (options.Stage ?? 1, options.Stage ?? 1);
+        var i = 0;
+        for (var stage = from; stage <= to; stage++)
+        {
+            for (var k = 0; k < options.Races; k++, i++)
+            {
+                var seed = options.Seed + i;
+                var services = NewServices(seed, options.DataDir);
+                var session = RaceSession.LaunchRace(services, stage);
+                yield return RaceOnce(session, stage, seed, options.TimeLimit, gameSecondsSimulated);
+            }
+        }
+    }
+
+    /// <summary>Summary figures of a batch; <paramref name="wallSeconds"/> is the real time it took.</summary>
+    public static Summary Summarise(IReadOnlyList<RaceResult> results, double gameSeconds, double wallSeconds)
+    {
+        var finished = results.Where(r => r.Finished).ToList();
+        return new Summary(
+            results.Count,
+            finished.Count,
+            results.Count(r => r.Won),
+            finished.Count == 0 ? 0 : Math.Round(finished.Average(r => r.Seconds), 2),
+            wallSeconds <= 0 ? 0 : Math.Round(gameSeconds / wallSeconds, 1));
+    }
+
+    private static IEnumerable<RaceResult> Campaign(SimulationOptions options, Action<double>? simulated)
+    {
+        var random = new ReseedableRandom(options.Seed);
+        var services = NewServices(options.Seed, options.DataDir, random);
+        var session = RaceSession.LaunchRace(services);
+        for (var i = 0; i < options.Races; i++)
+        {
+            var seed = options.Seed + i;
+            random.Reseed(seed);
+            var stage = services.Store.GetInt(SavedProgress.LevelNo, 1);
+            if (stage >= SavedProgress.GameComplete) yield break;
+            var result = RaceOnce(session, stage, seed, options.TimeLimit, simulated);
+            yield return result;
+            // on as a player goes on: the end panel's next-race control, or the dialog's restart after a timeout
+            var manager = session.Manager;
+            if (manager is null) yield break;
+            manager.Restart();
+            session.RunFrames(1);
+        }
+    }
+
+    private static RaceResult RaceOnce(RaceSession session, int stage, int seed, float limit, Action<double>? simulated)
+    {
+        var manager = session.Manager ?? throw new InvalidOperationException("The race scene has no race controller.");
+        var clock = session.Loop.Clock;
+        var ended = false;
+        var place = 0;
+        manager.StageCompleted += p => { ended = true; place = p; };
+        var observer = new RaceObserver(session.Loop.ActiveScene!);
+        session.RunFrames(2); // the chased rivals take their places 0.1 s in
+        var startedAt = clock.Time;
+        session.PressStart();
+        var frames = 0;
+        var maxFrames = (int)(limit / RaceSession.FrameDelta) + 2;
+        while (!ended && frames < maxFrames)
+        {
+            session.Loop.RunFrame(RaceSession.FrameDelta);
+            observer.AfterFrame(clock.Time);
+            frames++;
+        }
+        var seconds = clock.Time - startedAt;
+        simulated?.Invoke(seconds);
+        var finished = ended && seconds <= limit;
+        if (!ended) place = manager.PlayerPlace;
+        return new RaceResult(stage, seed, finished, Math.Round(seconds, 2), place, finished && place == 1,
+            new FogFalls(observer.PlayerFogFalls, observer.RivalFogFalls), observer.Reactions())
+        {
+            LongestStall = Math.Round(observer.LongestStall, 2),
+            StallAt = observer.StallAt,
+            PlayerAt = observer.PlayerAt,
+        };
+    }
+
+    private static Services NewServices(int seed, string? dataDir, IRandomSource? random = null)
+    {
+        var log = new NullLog();
+        IKeyValueStore store = dataDir is null ? new MemoryStore() : JsonFileStore.Open(Path.Combine(dataDir, "save.json"), log);
+        return new Services
+        {
+            Clock = new Clock(),
+            Store = store,
+            Log = log,
+            Random = random ?? new SeededRandom(seed),
+            Platform = PlatformInfo.Desktop(),
+            Links = new LinkOpener(log, _ => { }),
+            TextResources = LocalizationManager.ShippedResources(),
+        };
+    }
+
+    /// <summary>Measures wall time of an enumeration of races.</summary>
+    public static (List<RaceResult> Results, double GameSeconds, double WallSeconds) RunAll(SimulationOptions options)
+    {
+        var game = 0.0;
+        var watch = Stopwatch.StartNew();
+        var results = Run(options, s => game += s).ToList();
+        return (results, game, watch.Elapsed.TotalSeconds);
+    }
+}
+
+/// <summary>A seeded source whose sequence can start again from a new seed (one per race of a campaign).</summary>
+internal sealed class ReseedableRandom : IRandomSource
+{
+    private Random _random;
+
+    public ReseedableRandom(int seed) => _random = new Random(seed);
+
+    public void Reseed(int seed) => _random = new Random(seed);
+
+    public int Range(int low, int high) => high <= low ? low : _random.Next(low, high);
+}

@@ -1,0 +1,142 @@
+using System.Text;
+using RooftopRace.Engine.Platform;
+using RooftopRace.Engine.Storage;
+
+namespace RooftopRace.Engine.Tests.Storage;
+
+public sealed class JsonFileStoreTests : IDisposable
+{
+    private const string SaveName = "progress.json";
+
+    private readonly TempFolder _folder = new();
+    private readonly CapturedLog _log = new();
+
+    private string SavePath => _folder.File(SaveName);
+
+    public void Dispose() => _folder.Dispose();
+
+    private JsonFileStore Open() => JsonFileStore.Open(SavePath, _log);
+
+    private static string Save(string values) => """{"version":1,"values":{""" + values + "}}";
+
+    [Fact]
+    public void Values_SurviveSavingAndReopening()
+    {
+        var store = Open();
+        store.SetInt("LevelNo", 12);
+        store.SetInt("Coins", -3);
+        store.SetFloat("BestR", 0.1f);
+        store.SetFloat("Odd", float.NaN);
+        store.SetFloat("Far", float.NegativeInfinity);
+        store.SetString("lang", "zh");
+        store.SetString("Name", "进程 \"quoted\"\n");
+
+        var reopened = Open();
+
+        Assert.Equal(12, reopened.GetInt("LevelNo"));
+        Assert.Equal(-3, reopened.GetInt("Coins"));
+        Assert.Equal(0.1f, reopened.GetFloat("BestR"));
+        Assert.True(float.IsNaN(reopened.GetFloat("Odd")));
+        Assert.Equal(float.NegativeInfinity, reopened.GetFloat("Far"));
+        Assert.Equal("zh", reopened.GetString("lang"));
+        Assert.Equal("进程 \"quoted\"\n", reopened.GetString("Name"));
+        Assert.Equal(store.Keys.Order(), reopened.Keys.Order());
+        Assert.Empty(_log.Entries);
+        Assert.Equal([SavePath], Directory.GetFiles(_folder.Path)); // no temporary file left behind
+    }
+
+    public static TheoryData<string, byte[]> Unreadable() => new()
+    {
+        { "truncated", Encoding.UTF8.GetBytes(Save("""{"LevelNo":{"type":"int","value":4}}""")[..20]) },
+        { "garbage", [0x00, 0xFF, 0x13, 0x37, 0xC3, 0x28, 0x7B, 0x0A] },
+        { "empty", [] },
+        { "not an object", Encoding.UTF8.GetBytes("[1, 2, 3]") },
+        { "no values", Encoding.UTF8.GetBytes("""{"version":1}""") },
+    };
+
+    [Theory]
+    [MemberData(nameof(Unreadable))]
+    public void UnreadableSave_IsMovedAside_AndTheGameStartsEmpty(string what, byte[] bytes)
+    {
+        File.WriteAllBytes(SavePath, bytes);
+
+        var store = Open();
+        store.SetInt("LevelNo", 1);
+
+        Assert.Equal(["LevelNo"], store.Keys);
+        var aside = Assert.Single(_folder.Aside(SaveName));
+        Assert.Equal(bytes, File.ReadAllBytes(aside));
+        var line = Assert.Single(_log.Entries);
+        Assert.Equal(LogLevel.Error, line.Level);
+        Assert.Contains(aside, line.Line);
+        Assert.True(Open().GetInt("LevelNo") == 1, $"a {what} save was not replaced by a fresh one");
+    }
+
+    [Fact]
+    public void SavesBrokenTwiceInOneSecond_AreBothKept()
+    {
+        File.WriteAllText(SavePath, "first broken");
+        Open();
+        File.WriteAllText(SavePath, "second broken");
+        Open();
+
+        var kept = _folder.Aside(SaveName).Select(File.ReadAllText).Order();
+        Assert.Equal(["first broken", "second broken"], kept);
+    }
+
+    [Theory]
+    [InlineData("""{"type":"int","value":"seven"}""")]
+    [InlineData("""{"type":"int","value":3.5}""")]
+    [InlineData("""{"type":"float","value":"fast"}""")]
+    [InlineData("""{"type":"string","value":12}""")]
+    [InlineData("""{"type":"bool","value":true}""")]
+    [InlineData("""{"type":7,"value":1}""")]
+    [InlineData("""{"type":"int"}""")]
+    [InlineData("5")]
+    public void OneBadEntry_CostsThatEntryOnly_AndTheOriginalIsKept(string badEntry)
+    {
+        var original = Save($$"""
+            "Coins":{"type":"int","value":300},
+            "LevelNo":{{badEntry}},
+            "lang":{"type":"string","value":"en"},
+            "BestR":{"type":"float","value":2}
+            """);
+        File.WriteAllText(SavePath, original);
+
+        var store = Open();
+
+        Assert.Equal(300, store.GetInt("Coins"));
+        Assert.Equal("en", store.GetString("lang"));
+        Assert.Equal(2f, store.GetFloat("BestR"));
+        Assert.False(store.HasKey("LevelNo"));
+        Assert.Contains(_log.Lines, l => l.Contains("\"LevelNo\"", StringComparison.Ordinal));
+        var backup = Assert.Single(_folder.Aside(SaveName));
+        store.SetInt("LevelNo", 1);
+        Assert.Equal(original, File.ReadAllText(backup));
+        Assert.Equal(300, Open().GetInt("Coins"));
+    }
+
+    [Fact]
+    public void UnwritableFolder_GivesOneLogLine_AndTheGameGoesOn()
+    {
+        var blocker = _folder.File("not-a-folder");
+        File.WriteAllText(blocker, "");
+        var store = JsonFileStore.Open(Path.Combine(blocker, "rooftop-race", SaveName), _log);
+
+        for (var i = 0; i < 5; i++) store.SetInt("Coins", i);
+
+        Assert.Equal(4, store.GetInt("Coins"));
+        var line = Assert.Single(_log.Entries);
+        Assert.Equal(LogLevel.Error, line.Level);
+    }
+
+    [Fact]
+    public void MissingFolder_IsMadeOnTheFirstWrite()
+    {
+        var path = Path.Combine(_folder.Path, "data", "rooftop-race", SaveName);
+        JsonFileStore.Open(path, _log).SetString("lang", "en");
+
+        Assert.Equal("en", JsonFileStore.Open(path, _log).GetString("lang"));
+        Assert.Empty(_log.Entries);
+    }
+}
