@@ -75,7 +75,7 @@ public static class DemoScreens
         var bar = Node(scene, "Progress", canvas, new(0.5f, 0), new(0.5f, 0), new(0.5f, 0), new(0, 60), new(420, 30));
         Img(bar, "progress_back", Color.White);
         var fill = Node(scene, "Fill", bar.Transform, new(0, 0), new(1, 1), new(0.5f, 0.5f), new(0, 0), new(-8, -8));
-        var fi = Img(fill, "progress_fill", Color.White);
+        var fi = Img(fill, "progress_fill", Color.Hex("FFC928"));
         fi.Fill = FillMethod.Horizontal;
         fi.FillAmount = 0.62f;
         var crown = Node(scene, "Crown", bar.Transform, new(1, 0.5f), new(1, 0.5f), new(0.5f, 0.5f), new(14, -4), new(54, 54));

@@ -81,7 +81,7 @@ public static class Synth
     private static float Coin(float t, float d)
     {
         var f = t < 0.07f ? 988f : 1319f;
-        return Square(t * f, 0.5f) * (t < 0.07f ? 1f : MathF.Exp(-(t - 0.07f) * 9f)) * 0.35f;
+        return Square(t * f, 0.5f) * (t < 0.07f ? 1f : MathF.Exp(-(t - 0.07f) * 9f)) * 0.35f * Decay(t, d, 0.003f);
     }
 
     private static float Chest(float t, float d)
@@ -139,7 +139,7 @@ public static class Synth
         return tone * gate * Decay(t, d, 0.004f) * 0.45f;
     }
 
-    private static float Click(float t, float d) => (Square(t * 1400f, 0.5f) * 0.5f + MathF.Sin(t * 2600f * MathF.Tau) * 0.5f) * MathF.Exp(-t * 90f) * 0.45f;
+    private static float Click(float t, float d) => (Square(t * 1400f, 0.5f) * 0.5f + MathF.Sin(t * 2600f * MathF.Tau) * 0.5f) * MathF.Exp(-t * 90f) * 0.45f * Decay(t, d, 0.002f);
 
     private static short[] Render(float seconds, Func<float, float, float> voice)
     {

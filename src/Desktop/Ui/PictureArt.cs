@@ -62,7 +62,7 @@ public static class PictureArt
             case "crown": return new(name, Crown());
             case "star": return new(name, Star());
             case "lock": return new(name, Lock());
-            case "progress_fill": return new(name, Pill(Rgba.Hex(0xFFE14D), Rgba.Hex(0xFF9F1A), gloss: true), 24, 12f);
+            case "progress_fill": return new(name, Pill(White, Rgba.Hex(0xD2D6E0), gloss: true), 24, 12f); // light, so its tint shows true
             case "progress_back": return new(name, PillBack(), 24, 12f);
             case "panel": return new(name, Panel(), 44, 22f);
             case "banner_zh" or "banner_en": return new(name, Banner());

@@ -90,7 +90,7 @@ public sealed class TextBlock
             {
                 lastBreak = i;
             }
-            if (_lineWrap && width + advance > maxWidth && i > lineStart)
+            if (_lineWrap && ch != ' ' && width + advance > maxWidth && i > lineStart) // a space may hang past the edge
             {
                 if (lastBreak > lineStart)
                 {

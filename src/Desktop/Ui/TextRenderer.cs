@@ -59,6 +59,15 @@ public sealed class TextRenderer : IDisposable
 
     public TextRenderer(ILog log) => _log = log;
 
+    /// <summary>Lays text out with one given atlas and no GPU; for tests of line breaking.</summary>
+    internal TextRenderer(FontAtlas fixedAtlas)
+    {
+        _log = new NullLog();
+        _fixed = fixedAtlas;
+    }
+
+    private readonly FontAtlas? _fixed;
+
     /// <summary>True when the game's font loaded; false when drawing with the default Latin font.</summary>
     public bool HasGameFont => _path is not null;
 
@@ -95,6 +104,11 @@ public sealed class TextRenderer : IDisposable
     public FontAtlas AtlasFor(float emPixels, out float scale)
     {
         var want = Math.Max(6, (int)MathF.Round(emPixels * LineBoxPerEm));
+        if (_fixed is not null)
+        {
+            scale = want / (float)_fixed.BaseSize;
+            return _fixed;
+        }
         if (_path is null) return Fallback(want, out scale);
         if (want <= ExactLimit)
         {
