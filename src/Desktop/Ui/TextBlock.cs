@@ -50,20 +50,32 @@ public sealed class TextBlock
         _boxWidth = boxWidth;
         _boxHeight = boxHeight;
         _wrap = wrap;
+        // a short text that almost fits stays on one line a little smaller, rather than breaking in two
+        if (wrap && !text.Contains('\n', StringComparison.Ordinal))
+        {
+            for (var em1 = emPixels; em1 >= emPixels * 0.79f; em1 *= 0.9f)
+            {
+                if (TryLayout(fonts, em1, boxWidth, boxHeight, lineWrap: false)) return;
+            }
+        }
         var em = emPixels;
         // shrink in small steps until it fits, to 55 % at most: a long translation stays inside its box
         for (var attempt = 0; attempt < 8; attempt++)
         {
-            Atlas = fonts.AtlasFor(em, out var scale);
-            Scale = scale;
-            EmPixels = em;
             // a box one line high keeps its text on one line and shrinks it instead
-            _lineWrap = wrap && boxHeight >= LineHeight * (1f + LineStep) * 0.95f;
-            var fits = Break(boxWidth);
-            if (fits && Height <= boxHeight * 1.15f + 1f) return;
+            if (TryLayout(fonts, em, boxWidth, boxHeight, lineWrap: null)) return;
             if (em <= emPixels * 0.55f) return;
             em *= 0.9f;
         }
+    }
+
+    private bool TryLayout(TextRenderer fonts, float em, float boxWidth, float boxHeight, bool? lineWrap)
+    {
+        Atlas = fonts.AtlasFor(em, out var scale);
+        Scale = scale;
+        EmPixels = em;
+        _lineWrap = lineWrap ?? (_wrap && boxHeight >= LineHeight * (1f + LineStep) * 0.95f);
+        return Break(boxWidth) && Height <= boxHeight * 1.15f + 1f;
     }
 
     private bool Break(float maxWidth)

@@ -30,7 +30,7 @@ public sealed class TextBlockTests
 
     [Theory]
     [InlineData("AB CD EF", 55f, new[] { "AB CD", "EF" })] // Latin breaks after spaces, the space is dropped
-    [InlineData("ABCD EFGH IJ", 95f, new[] { "ABCD EFGH", "IJ" })]
+    [InlineData("ABCD EFGH IJ", 90f, new[] { "ABCD EFGH", "IJ" })]
     [InlineData("AB\nCD", 500f, new[] { "AB", "CD" })] // explicit line feeds
     [InlineData("请注意保护自己", 40f, new[] { "请注意保", "护自己" })] // Chinese breaks between any two characters
     [InlineData("请注意保，好", 40f, new[] { "请注意", "保，好" })] // but never puts a comma first on a line
@@ -40,6 +40,15 @@ public sealed class TextBlockTests
         block.Update(Fonts, text, Em, width, 200f, wrap: true);
         Assert.Equal(expected, Lines(block));
         Assert.Equal(1f, block.Scale, 3);
+    }
+
+    [Fact]
+    public void NearlyFittingText_StaysOnOneLine_SlightlySmaller()
+    {
+        var block = new TextBlock();
+        block.Update(Fonts, "AB CD EF", Em, 72f, 200f, wrap: true); // 80 px of text in 72: 90 % fits
+        Assert.Equal(1, block.LineCount);
+        Assert.InRange(block.EmPixels, Em * 0.8f, Em * 0.95f);
     }
 
     [Fact]
