@@ -139,6 +139,7 @@ def main():
 
     out = os.path.join(root, OUT_FONT)
     os.makedirs(os.path.dirname(out), exist_ok=True)
+    font.recalcTimestamp = False  # same input, same bytes: the font only changes in git when its characters do
     font.save(out)
     write_license(font, os.path.join(root, OUT_LICENSE))
 
