@@ -52,8 +52,9 @@ public static partial class RaceScene
 
         var side = Rect(game, "Menu Buttons", TopRight, new Vector2(-24, 112), new Vector2(64, 340));
         var pause = Button(side, "Pause", TopCenter, new Vector2(0, 0), new Vector2(64, 64), PanelDark, null, "icon_pause");
-        var soundOn = Button(side, "Sound On", TopCenter, new Vector2(0, 76), new Vector2(64, 64), PanelDark, null, "icon_sound_on");
-        var soundOff = Button(side, "Sound Off", TopCenter, new Vector2(0, 76), new Vector2(64, 64), PanelDark, null, "icon_sound_off");
+        // each shows the state the sound is in now; pressing it switches to the other
+        var soundOn = Button(side, "Sound On", TopCenter, new Vector2(0, 76), new Vector2(64, 64), PanelDark, null, "icon_sound_off");
+        var soundOff = Button(side, "Sound Off", TopCenter, new Vector2(0, 76), new Vector2(64, 64), PanelDark, null, "icon_sound_on");
         soundOn.GameObject.SetActive(false);
         soundOn.OnClick(menu.SoundOn).OnClick(() => { soundOn.GameObject.SetActive(false); soundOff.GameObject.SetActive(true); });
         soundOff.OnClick(menu.SoundOff).OnClick(() => { soundOff.GameObject.SetActive(false); soundOn.GameObject.SetActive(true); });
