@@ -73,7 +73,7 @@ public class RaycastTests
         Assert.Same(roof, down!.Value.Collider);
         Assert.Equal(1f, down.Value.Distance, 0.02f);
 
-        // a shape the ray starts inside is passed over, the caster's own or an overlapping rival's
+        // a shape the ray starts inside is never met: even without the filter the ray sees past the caster
         Assert.Same(roof, f.Ray(p, -Vector3.UnitY)!.Value.Collider);
 
         var ahead = f.Ray(p, Vector3.UnitZ, ignore: runner);
