@@ -9,12 +9,15 @@ public sealed partial class PhysicsWorld
 {
     // one cached filter: a lambda per call would allocate on every ray
     private readonly DynamicTree.RayCastFilterPre _rayPreFilter;
+    private static readonly DynamicTree.RayCastFilterPost RayPostFilter = OutsideOrigin;
     private Rigidbody? _rayIgnore;
 
     /// <summary>
     /// Casts a ray from <paramref name="origin"/> along <paramref name="direction"/> (normalised here) and reports
     /// the nearest collider met at a distance less than <paramref name="maxDistance"/> world units; a hit at exactly
     /// <paramref name="maxDistance"/> is not reported. Trigger volumes count, colliders of <paramref name="ignore"/> never do.
+    /// A shape the ray starts inside is not met: the ray reports the first surface it reaches from outside
+    /// (runners pass through each other, and a runner's rays must see the course past an overlapping rival).
     /// On a miss <paramref name="hit"/> is emptied.
     /// </summary>
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, Rigidbody? ignore = null)
@@ -33,7 +36,7 @@ public sealed partial class PhysicsWorld
         try
         {
             found = _world.DynamicTree.RayCast(JitterConvert.ToJitter(origin), JitterConvert.ToJitter(dir), maxDistance,
-                _rayPreFilter, null, out proxy, out normal, out lambda);
+                _rayPreFilter, RayPostFilter, out proxy, out normal, out lambda);
         }
         finally
         {
@@ -46,6 +49,8 @@ public sealed partial class PhysicsWorld
         hit.Normal = JitterConvert.ToNumerics(normal);
         return true;
     }
+
+    private static bool OutsideOrigin(DynamicTree.RayCastResult result) => result.Lambda > 1e-5f;
 
     private bool AcceptForRay(IDynamicTreeProxy proxy) =>
         proxy is ColliderShape shape && (_rayIgnore is null || shape.Owner.AttachedBody != _rayIgnore);

@@ -12,7 +12,7 @@ namespace RooftopRace.Game.Content;
 /// </summary>
 internal sealed class ChunkBuilder
 {
-    public const float Half = 5f;        // half the width of a roof
+    public const float Half = 6f;        // half the width of a roof
     public const float BaseDepth = 40f;  // buildings reach this far below the start roof
     public const float FogTop = -14f;
 
@@ -47,6 +47,7 @@ internal sealed class ChunkBuilder
         {
             for (var z = z0 + 2f; z < z1 - 1f; z += 6f) Spawn(new Vector3(x, y + 1.3f, z));
         }
+        if (x == 0f) RoofClutter(z0, z1, y, _count * 7919 + (int)z0);
         _furthest = MathF.Max(_furthest, z1);
         return b;
     }
@@ -137,10 +138,13 @@ internal sealed class ChunkBuilder
         var left = Child(_root, CourseVocabulary.FogParentLeft);
         var right = Child(_root, CourseVocabulary.FogParentRight);
         // the right-hand wall answers to "Left" and the left-hand one to "Right": the side rays look across
-        var wr = Box("Barrier", new Vector3(Half + 1.2f, top + 1.5f, length / 2), Vector3.One, left.Transform);
-        SetBox(wr, new Vector3(0.3f, 3f, length), Palette.Glass);
-        var wl = Box("Barrier", new Vector3(-Half - 1.2f, top + 1.5f, length / 2), Vector3.One, right.Transform);
-        SetBox(wl, new Vector3(0.3f, 3f, length), Palette.Glass);
+        // invisible barriers keep runners on the roofs; what the eye sees is a low parapet on each roof
+        var wr = Box("Barrier", new Vector3(Half + 0.2f, top + 2f, length / 2), Vector3.One, left.Transform);
+        SetBox(wr, new Vector3(0.3f, 4f, length), Palette.Glass);
+        wr.RemoveRenderer();
+        var wl = Box("Barrier", new Vector3(-Half - 0.2f, top + 2f, length / 2), Vector3.One, right.Transform);
+        SetBox(wl, new Vector3(0.3f, 4f, length), Palette.Glass);
+        wl.RemoveRenderer();
     }
 
     public void Spawn(Vector3 at)
@@ -168,21 +172,21 @@ internal sealed class ChunkBuilder
         for (var z = z0 + 3f; z < z1 - 3f; z += 7f + (float)rng.NextDouble() * 4f)
         {
             var side = rng.Next(2) == 0 ? -1f : 1f;
-            var x = side * (Half + 2.5f + (float)rng.NextDouble() * 2f);
+            var x = side * (Half - 1.1f - (float)rng.NextDouble() * 0.6f);
             switch (rng.Next(4))
             {
                 case 0:
-                    Decor("Water Tank", new Vector3(x, y + 2.2f, z), new Vector3(2.2f, 2.6f, 2.2f), Palette.Tank, shape: MeshShape.Cylinder);
-                    Decor("Tank Legs", new Vector3(x, y + 0.45f, z), new Vector3(1.8f, 0.9f, 1.8f), Palette.RoofTrim);
+                    Decor("Water Tank", new Vector3(x, y + 2.2f, z), new Vector3(1.4f, 1.3f, 1.4f), Palette.Tank, shape: MeshShape.Cylinder);
+                    Decor("Tank Legs", new Vector3(x, y + 0.45f, z), new Vector3(1.1f, 0.9f, 1.1f), Palette.RoofTrim);
                     break;
                 case 1:
-                    Decor("Vent", new Vector3(x, y + 0.5f, z), new Vector3(1.4f, 1f, 1.4f), Palette.Metal);
+                    Decor("Vent", new Vector3(x, y + 0.5f, z), new Vector3(1f, 1f, 1f), Palette.Metal);
                     break;
                 case 2:
-                    Decor("Antenna", new Vector3(x, y + 2.5f, z), new Vector3(0.12f, 5f, 0.12f), Palette.Metal, shape: MeshShape.Cylinder);
+                    Decor("Antenna", new Vector3(x, y + 2.5f, z), new Vector3(0.12f, 2.5f, 0.12f), Palette.Metal, shape: MeshShape.Cylinder);
                     break;
                 default:
-                    Decor("Duct", new Vector3(x, y + 0.4f, z), new Vector3(0.8f, 0.8f, 4f), Palette.Metal);
+                    Decor("Duct", new Vector3(x, y + 0.4f, z), new Vector3(0.7f, 0.7f, 4f), Palette.Metal);
                     break;
             }
         }
@@ -226,12 +230,30 @@ internal sealed class ChunkBuilder
     /// <summary>Window bands and a roof trim, as decor on the facade.</summary>
     private void Facade(GameObject building, float width, float height, float length, float roofY)
     {
-        var trim = Scene.CreateObject("Trim", building.Transform);
-        trim.Transform.LocalPosition = new Vector3(0, height / 2 + 0.15f, 0);
-        var tr = trim.AddComponent<MeshRenderer>();
-        tr.Size = new Vector3(width + 0.3f, 0.3f, length + 0.3f);
-        tr.Color = Palette.RoofTrim;
-        tr.IsStatic = true;
+        var surface = Scene.CreateObject("Roof Surface", building.Transform);
+        surface.Transform.LocalPosition = new Vector3(0, height / 2 + 0.01f, 0);
+        var sr = surface.AddComponent<MeshRenderer>();
+        sr.Size = new Vector3(width - 0.5f, 0.02f, length - 0.5f);
+        sr.Color = (_count & 1) == 0 ? Palette.Roof : Palette.RoofAlt;
+        sr.IsStatic = true;
+        for (var side = -1; side <= 1; side += 2)
+        {
+            var parapet = Scene.CreateObject("Parapet", building.Transform);
+            parapet.Transform.LocalPosition = new Vector3(side * (width / 2 - 0.15f), height / 2 + 0.25f, 0);
+            var pr = parapet.AddComponent<MeshRenderer>();
+            pr.Size = new Vector3(0.3f, 0.5f, length);
+            pr.Color = Palette.RoofTrim;
+            pr.IsStatic = true;
+        }
+        for (var z = -length / 2 + 4f; z < length / 2 - 2f; z += 8f)
+        {
+            var seam = Scene.CreateObject("Roof Seam", building.Transform);
+            seam.Transform.LocalPosition = new Vector3(0, height / 2 + 0.02f, z);
+            var mr = seam.AddComponent<MeshRenderer>();
+            mr.Size = new Vector3(width - 0.6f, 0.02f, 0.12f);
+            mr.Color = Palette.RoofTrim;
+            mr.IsStatic = true;
+        }
         for (var row = 1; row <= 6; row++)
         {
             var y = height / 2 - row * 3.2f;

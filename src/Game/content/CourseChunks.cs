@@ -12,25 +12,24 @@ public static class CourseChunks
 {
     public static Template[] All() =>
     [
-        Make("Chunk Stage 1", FirstSteps, 7919),
-        Make("Chunk Stage 2", SecondStage, 15838),
-        Make("Chunk Gaps", Gaps, 23757),
-        Make("Chunk Tower", Tower, 31676),
-        Make("Chunk Wall Run", WallRun, 39595),
-        Make("Chunk Slides", Slides, 47514),
-        Make("Chunk Boost", Boost, 55433),
-        Make("Chunk Grilling", GrillingBridge, 63352),
-        Make("Chunk Construction", Construction, 71271),
-        Make("Chunk Billboards", Billboards, 79190),
+        Make("Chunk Stage 1", FirstSteps),
+        Make("Chunk Stage 2", SecondStage),
+        Make("Chunk Gaps", Gaps),
+        Make("Chunk Tower", Tower),
+        Make("Chunk Wall Run", WallRun),
+        Make("Chunk Slides", Slides),
+        Make("Chunk Boost", Boost),
+        Make("Chunk Grilling", GrillingBridge),
+        Make("Chunk Construction", Construction),
+        Make("Chunk Billboards", Billboards),
     ];
 
-    private static Template Make(string name, Action<ChunkBuilder> build, int seed) =>
+    private static Template Make(string name, Action<ChunkBuilder> build) =>
         new(name, root =>
         {
             var b = new ChunkBuilder(root);
             build(b);
             b.FogAndSides(b.Furthest, 0f);
-            b.RoofClutter(0, b.Furthest, 0f, seed);
         });
 
     // a gentle start: two gaps, a low prop to hop, a slide
@@ -58,13 +57,17 @@ public static class CourseChunks
 
     private static void Gaps(ChunkBuilder b)
     {
-        b.Roof(0, 24, 0);
-        b.Block(new Vector3(1.5f, 3f, 20f));
-        b.Roof(28, 46, 0);
-        b.Roof(50, 66, -1f);
-        b.Roof(70, 92, 0);
-        b.Roof(96, 112, 0);
-        b.End(112, 0);
+        b.Roof(0, 30, 0);
+        b.Billboard(14, 0);
+        b.Block(new Vector3(1.5f, 3f, 26f));
+        b.Roof(34, 56, 0);
+        b.Roof(60, 82, -1f);
+        b.BoostPad(77, -1f);
+        b.Roof(88, 124, 0);
+        b.Prop(CourseVocabulary.RoofEntrance, 0, 112, 0, new Vector3(8f, 1.8f, 3f), Palette.Entrance);
+        b.Roof(128, 166, 0.5f);
+        b.SlideBar(150, 0.5f);
+        b.End(166, 0);
     }
 
     private static void Tower(ChunkBuilder b)
@@ -73,8 +76,10 @@ public static class CourseChunks
         b.Roof(26, 52, 5f, name: "Building_Tower");
         b.Block(new Vector3(-1.5f, 8f, 45f));
         b.Roof(56, 80, 1f);
-        b.Roof(84, 104, 0);
-        b.End(104, 0);
+        b.Roof(84, 110, 0);
+        b.Roof(110, 128, 4f, name: "Building_Block");
+        b.Roof(132, 156, 0);
+        b.End(156, 0);
     }
 
     private static void WallRun(ChunkBuilder b)
@@ -84,8 +89,11 @@ public static class CourseChunks
         b.WallRunWall(28, 42, 0.85f, 4f);
         b.Roof(40, 64, 0);
         b.WallRunWall(62, 76, -0.85f, 4f);
-        b.Roof(74, 100, 0);
-        b.End(100, 0);
+        b.Roof(74, 104, 0);
+        b.WallRunWall(102, 116, 0.85f, 4f);
+        b.Roof(114, 150, 0);
+        b.Hurdle(136, 0);
+        b.End(150, 0);
     }
 
     private static void Slides(ChunkBuilder b)
@@ -98,7 +106,10 @@ public static class CourseChunks
         b.Roof(64, 100, 0);
         b.SlideBar(80, 0, CourseVocabulary.SliderBoost1);
         b.Hurdle(92, 0);
-        b.End(100, 0);
+        b.Roof(104, 150, 0);
+        b.SlideBar(122, 0);
+        b.Billboard(138, 0);
+        b.End(150, 0);
     }
 
     private static void Boost(ChunkBuilder b)
@@ -110,7 +121,10 @@ public static class CourseChunks
         b.BoostPad(55, 0);
         b.Roof(66, 96, 0);
         b.SlideBar(84, 0, CourseVocabulary.SliderBoost2);
-        b.End(96, 0);
+        b.Roof(100, 124, 0);
+        b.BoostPad(119, 0);
+        b.Roof(130, 150, 0);
+        b.End(150, 0);
     }
 
     private static void GrillingBridge(ChunkBuilder b)
@@ -120,8 +134,11 @@ public static class CourseChunks
         b.Roof(40, 62, 0);
         b.Block(new Vector3(-1f, 3f, 55f));
         b.Grilling(62, 72, 0);
-        b.Roof(76, 100, 0);
-        b.End(100, 0);
+        b.Roof(76, 110, 0);
+        b.Roof(110, 126, 4.5f, name: "Building_Tall");
+        b.Grilling(126, 138, 4.5f);
+        b.Roof(142, 160, 0);
+        b.End(160, 0);
     }
 
     private static void Construction(ChunkBuilder b)
@@ -131,8 +148,11 @@ public static class CourseChunks
         b.Roof(40, 76, 0);
         b.Prop(CourseVocabulary.RoofEntrance, 0, 56, 0, new Vector3(9f, 2.6f, 5f), Palette.Entrance);
         b.Block(new Vector3(2f, 3f, 66f));
-        b.Roof(80, 104, 0);
-        b.End(104, 0);
+        b.Roof(80, 118, 0);
+        b.Prop(CourseVocabulary.Construction, 0, 100, 0, new Vector3(9f, 1.6f, 6f), Palette.Construction);
+        b.Roof(122, 150, 0);
+        b.SlideBar(136, 0);
+        b.End(150, 0);
     }
 
     private static void Billboards(ChunkBuilder b)
@@ -142,7 +162,10 @@ public static class CourseChunks
         b.Roof(44, 84, 0);
         b.Billboard(60, 0);
         b.Block(new Vector3(-1.5f, 3f, 75f));
-        b.Roof(88, 108, 0);
-        b.End(108, 0);
+        b.Roof(88, 120, 0);
+        b.Hurdle(104, 0);
+        b.Roof(124, 150, 0);
+        b.Billboard(138, 0);
+        b.End(150, 0);
     }
 }

@@ -11,7 +11,8 @@ internal static class Palette
         Color.Hex("9C7B62"), Color.Hex("7E8C7A"), Color.Hex("C48A5C"), Color.Hex("A9A9B8"),
     ];
 
-    public static readonly Color Roof = Color.Hex("6E6A66");
+    public static readonly Color Roof = Color.Hex("8E857B");
+    public static readonly Color RoofAlt = Color.Hex("7F7A73");
     public static readonly Color RoofTrim = Color.Hex("4A4744");
     public static readonly Color Window = Color.Hex("2E4660");
     public static readonly Color WindowLit = Color.Hex("FFD98A");

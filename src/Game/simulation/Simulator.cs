@@ -35,7 +35,12 @@ public sealed record RaceResult(int Stage, int Seed, bool Finished, double Secon
     public string? PlayerAt { get; init; }
 }
 
-public sealed record Summary(int Races, int Finished, int Wins, double MeanSeconds, double SimSpeed);
+public sealed record Summary(int Races, int Finished, int Wins, double MeanSeconds, double SimSpeed)
+{
+    /// <summary>The summary of finished races, game time counted from the races themselves.</summary>
+    public static Summary Of(IReadOnlyList<RaceResult> results, double wallSeconds) =>
+        Simulator.Summarise(results, results.Sum(r => r.Seconds), wallSeconds);
+}
 
 /// <summary>Races headless as fast as the machine allows, seeded and repeatable.</summary>
 public static class Simulator
@@ -83,7 +88,6 @@ public static class Simulator
         for (var i = 0; i < options.Races; i++)
         {
             var seed = options.Seed + i;
-            random.Reseed(seed);
             var stage = services.Store.GetInt(SavedProgress.LevelNo, 1);
             if (stage >= SavedProgress.GameComplete) yield break;
             var result = RaceOnce(session, stage, seed, options.TimeLimit, simulated);
@@ -91,6 +95,8 @@ public static class Simulator
             // on as a player goes on: the end panel's next-race control, or the dialog's restart after a timeout
             var manager = session.Manager;
             if (manager is null) yield break;
+            // the next race's course is drawn as its scene loads: from the next race's seed
+            random.Reseed(seed + 1);
             manager.Restart();
             session.RunFrames(1);
         }

@@ -73,8 +73,8 @@ public class RaycastTests
         Assert.Same(roof, down!.Value.Collider);
         Assert.Equal(1f, down.Value.Distance, 0.02f);
 
-        // from inside its own capsule, a ray that may see the caster stops at once
-        Assert.Same(runner.GameObject, f.Ray(p, -Vector3.UnitY)!.Value.GameObject);
+        // a shape the ray starts inside is never met: even without the filter the ray sees past the caster
+        Assert.Same(roof, f.Ray(p, -Vector3.UnitY)!.Value.Collider);
 
         var ahead = f.Ray(p, Vector3.UnitZ, ignore: runner);
         Assert.Same(rival.GameObject, ahead!.Value.GameObject);

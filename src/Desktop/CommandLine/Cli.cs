@@ -1,0 +1,166 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+
+namespace RooftopRace.Desktop.CommandLine;
+
+/// <summary>The command line of `rooftop-race`: play (the default), simulate and screenshot.</summary>
+public static class Cli
+{
+    public const string PhysicsTestScene = "physics-test";
+
+    public static RootCommand Build()
+    {
+        var root = new RootCommand("Rooftop Race: a 3D rooftop race. Without a command the game opens its window.");
+        var rootPlay = new PlayOptions();
+        rootPlay.AddTo(root);
+        root.SetAction(result => Commands.Play(rootPlay.Read(result)));
+
+        var play = new Command("play", "Open the window on the advisory screen.");
+        var playOptions = new PlayOptions();
+        playOptions.AddTo(play);
+        play.SetAction(result => Commands.Play(playOptions.Read(result)));
+        root.Subcommands.Add(play);
+        root.Subcommands.Add(SimulateCommand());
+        root.Subcommands.Add(ScreenshotCommand());
+        return root;
+    }
+
+    /// <summary>Parses and runs; anything unexpected ends in one line on stderr and a failure code, not a stack trace.</summary>
+    public static int Run(string[] args)
+    {
+        try
+        {
+            return Build().Parse(args).Invoke(new InvocationConfiguration { EnableDefaultExceptionHandler = false });
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Console.Error.WriteLine($"rooftop-race: {e.GetType().Name}: {e.Message}");
+            return Commands.ExitFailure;
+        }
+    }
+
+    private static Command SimulateCommand()
+    {
+        var stage = StageOption();
+        var stages = new Option<(int From, int To)?>("--stages")
+        {
+            Description = "Race every stage from A to B (A-B).",
+            CustomParser = r => ArgumentParsers.TryParseStageRange(r.Tokens.Single().Value, out var a, out var b, out var error) ? (a, b) : Fail<(int, int)?>(r, error),
+        };
+        var races = new Option<int>("--races") { Description = "Races per stage, or races in a row with --campaign.", DefaultValueFactory = _ => 1 };
+        races.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<int>() < 1) r.AddError("--races must be at least 1.");
+        });
+        var campaign = new Option<bool>("--campaign") { Description = "Race on as a player would, from the progress in the store." };
+        var seed = new Option<int>("--seed") { Description = "Seed of the first race; race i runs with seed + i.", DefaultValueFactory = _ => 1 };
+        var json = new Option<bool>("--json") { Description = "One JSON object per race per line, then a summary line." };
+        var dataDir = DataDirOption("Keep progress in DIR instead of a fresh temporary store.");
+        var command = new Command("simulate", "Race headless, as fast as the machine allows.") { stage, stages, races, campaign, seed, json, dataDir };
+        command.Validators.Add(r =>
+        {
+            var count = (r.GetResult(stage) is { Implicit: false } ? 1 : 0) + (r.GetResult(stages) is { Implicit: false } ? 1 : 0) + (r.GetValue(campaign) ? 1 : 0);
+            if (count > 1) r.AddError("Give only one of --stage, --stages and --campaign.");
+        });
+        command.SetAction(r => Commands.Simulate(new SimulateRequest(
+            r.GetValue(stage), r.GetValue(stages), r.GetValue(races), r.GetValue(campaign), r.GetValue(seed), r.GetValue(json), r.GetValue(dataDir))));
+        return command;
+    }
+
+    private static Command ScreenshotCommand()
+    {
+        var output = new Option<string>("--out") { Description = "The PNG file to write.", Required = true };
+        var stage = StageOption();
+        var at = new Option<double?>("--at") { Description = "Game seconds after the start control of a race (with --stage); without it the advisory screen's first frame." };
+        at.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<double?>() is < 0) r.AddError("--at cannot be negative.");
+        });
+        var lang = new Option<string?>("--lang") { Description = "Language of the texts." };
+        lang.AcceptOnlyFromAmong("zh", "en");
+        var size = SizeOption("--size", "Image size WxH.");
+        var screen = new Option<string?>("--screen") { Description = "Screen to show: " + string.Join(", ", ScreenDriver.Names) + "." };
+        var command = new Command("screenshot", "Render one frame to a PNG file.") { output, stage, at, lang, size, screen };
+        command.SetAction(r =>
+        {
+            var (w, h) = r.GetValue(size) ?? (1280, 720);
+            return Commands.Screenshot(new ScreenshotRequest(r.GetValue(output)!, r.GetValue(stage), r.GetValue(at), r.GetValue(lang), w, h, r.GetValue(screen)));
+        });
+        return command;
+    }
+
+    internal static Option<int?> StageOption()
+    {
+        var stage = new Option<int?>("--stage") { Description = "Stage number (1 and up)." };
+        stage.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<int?>() is < 1) r.AddError("--stage must be 1 or more.");
+        });
+        return stage;
+    }
+
+    internal static Option<string?> DataDirOption(string description) => new("--data-dir") { Description = description };
+
+    internal static Option<(int W, int H)?> SizeOption(string name, string description) => new(name)
+    {
+        Description = description,
+        CustomParser = r => ArgumentParsers.TryParseSize(r.Tokens.Single().Value, out var w, out var h, out var error) ? (w, h) : Fail<(int, int)?>(r, error),
+    };
+
+    private static T? Fail<T>(ArgumentResult result, string error)
+    {
+        result.AddError(error);
+        return default;
+    }
+
+    /// <summary>The options of play, built once per command that carries them.</summary>
+    private sealed class PlayOptions
+    {
+        private readonly Option<string?> _dataDir = DataDirOption("Keep the save and the log in DIR.");
+        private readonly Option<(int W, int H)?> _windowed = SizeOption("--windowed", "Open a window of WxH pixels.");
+        private readonly Option<bool> _fullscreen = new("--fullscreen") { Description = "Open full screen (F11 toggles)." };
+        private readonly Option<int?> _frames = new("--frames") { Description = "Quit after N frames." };
+        private readonly Option<bool> _frameReport = new("--frame-report") { Description = "With --frames: play unpaced and print the median, p95 and p99 frame times." };
+        private readonly Option<int?> _stage = StageOption();
+        private readonly Option<string?> _scene = new("--scene") { Description = "Open a developer scene: " + PhysicsTestScene + "." };
+
+        public PlayOptions()
+        {
+            _frames.Validators.Add(r =>
+            {
+                if (r.GetValueOrDefault<int?>() is < 1) r.AddError("--frames must be at least 1.");
+            });
+            // "demo" is the renderer's own test scene and stays out of the help
+            _scene.AcceptOnlyFromAmong(PhysicsTestScene, DemoScene.Name);
+        }
+
+        public void AddTo(Command command)
+        {
+            command.Options.Add(_dataDir);
+            command.Options.Add(_windowed);
+            command.Options.Add(_fullscreen);
+            command.Options.Add(_frames);
+            command.Options.Add(_frameReport);
+            command.Options.Add(_stage);
+            command.Options.Add(_scene);
+            command.Validators.Add(r =>
+            {
+                if (r.GetValue(_frameReport) && r.GetValue(_frames) is null) r.AddError("--frame-report needs --frames N.");
+                if (r.GetValue(_fullscreen) && r.GetValue(_windowed) is not null) r.AddError("Give --windowed or --fullscreen, not both.");
+                if (r.GetValue(_stage) is not null && r.GetValue(_scene) is not null) r.AddError("Give --stage or --scene, not both.");
+            });
+        }
+
+        public PlayRequest Read(ParseResult r)
+        {
+            var (w, h) = r.GetValue(_windowed) ?? (1280, 720);
+            return new PlayRequest(r.GetValue(_dataDir), w, h, r.GetValue(_fullscreen), r.GetValue(_frames), r.GetValue(_frameReport), r.GetValue(_stage), r.GetValue(_scene));
+        }
+    }
+}
+
+public sealed record PlayRequest(string? DataDir, int Width, int Height, bool Fullscreen, int? Frames, bool FrameReport, int? Stage, string? Scene);
+
+public sealed record SimulateRequest(int? Stage, (int From, int To)? Stages, int Races, bool Campaign, int Seed, bool Json, string? DataDir);
+
+public sealed record ScreenshotRequest(string Out, int? Stage, double? At, string? Lang, int Width, int Height, string? Screen);

@@ -1,0 +1,73 @@
+using RooftopRace.Engine.Loop;
+using RooftopRace.Engine.Platform;
+using RooftopRace.Engine.Storage;
+using RooftopRace.Game.Content;
+using RooftopRace.Game.Simulation;
+
+namespace RooftopRace.Desktop.CommandLine;
+
+/// <summary>What each command does once its options are read.</summary>
+internal static partial class Commands
+{
+    public const int ExitFailure = 1;
+    public const int ExitNoDisplay = 2;
+
+    public static int Play(PlayRequest request)
+    {
+        var folder = DataFolder.Resolve(request.DataDir);
+        using var log = DesktopLog.Open(folder);
+        var unpaced = request.Frames is not null && request.FrameReport;
+        var options = new WindowOptions
+        {
+            Width = request.Width,
+            Height = request.Height,
+            Fullscreen = request.Fullscreen,
+            Frames = request.Frames,
+            Unpaced = unpaced,
+        };
+        // a race on a chosen stage must not touch the player's save
+        IKeyValueStore store = request.Stage is null ? JsonFileStore.Open(Path.Combine(folder, DataFolder.SaveFileName), log) : new MemoryStore();
+        var services = DesktopServices(store, log, new SeededRandom());
+
+        using var window = GameWindow.Open(options, log);
+        if (window is null) return ExitNoDisplay;
+        log.Info($"Started; the save is kept in {folder}.");
+
+        FrameTimes times;
+        if (request.Stage is { } stage)
+        {
+            var session = RaceSession.LaunchRace(services, stage);
+            times = window.Run(session.Loop, options, session, autoStartAfter: request.Frames is null ? null : 1.0);
+        }
+        else
+        {
+            var entries = new List<SceneEntry>(GameScenes.Create()) { new(DemoScene.Name, DemoScene.Build) };
+            var loop = new GameLoop(services, entries);
+            loop.LoadScene(request.Scene switch
+            {
+                Cli.PhysicsTestScene => GameScenes.PhysicsTestIndex,
+                DemoScene.Name => entries.Count - 1,
+                _ => GameScenes.AdvisoryIndex,
+            });
+            times = window.Run(loop, options);
+        }
+        if (request.FrameReport)
+        {
+            var stats = window.Renderer.Stats;
+            Console.WriteLine(times.Report());
+            Console.WriteLine($"last frame drew {stats.Chunks} course chunks ({stats.Triangles} triangles), {stats.Instances} moving parts, {stats.Particles} particles");
+        }
+        return 0;
+    }
+
+    public static Services DesktopServices(IKeyValueStore store, ILog log, IRandomSource random) => new()
+    {
+        Clock = new Clock(),
+        Store = store,
+        Log = log,
+        Random = random,
+        Platform = PlatformInfo.Desktop(),
+        Links = new LinkOpener(log),
+        TextResources = new EmbeddedTextResources(typeof(GameScenes).Assembly),
+    };
+}

@@ -1,0 +1,74 @@
+using System.Diagnostics;
+using System.Text.Json;
+using RooftopRace.Game.Simulation;
+using Spectre.Console;
+
+namespace RooftopRace.Desktop.CommandLine;
+
+internal static partial class Commands
+{
+    private static readonly JsonSerializerOptions JsonLines = new() { PropertyNamingPolicy = JsonNamingPolicy.CamelCase };
+
+    public static int Simulate(SimulateRequest request)
+    {
+        var options = new SimulationOptions
+        {
+            Stage = request.Stages is null && !request.Campaign ? request.Stage ?? 1 : null,
+            Stages = request.Stages,
+            Races = request.Races,
+            Campaign = request.Campaign,
+            Seed = request.Seed,
+            DataDir = request.DataDir is null ? null : Path.GetFullPath(request.DataDir),
+        };
+        var expected = request.Campaign ? request.Races
+            : request.Stages is { } range ? (range.To - range.From + 1) * request.Races
+            : request.Races;
+        var results = new List<RaceResult>();
+        var wall = Stopwatch.StartNew();
+        if (request.Json)
+        {
+            foreach (var result in Simulator.Run(options))
+            {
+                results.Add(result);
+                Console.WriteLine(JsonSerializer.Serialize(result, JsonLines));
+            }
+            Console.WriteLine(JsonSerializer.Serialize(Summary.Of(results, wall.Elapsed.TotalSeconds), JsonLines));
+            return 0;
+        }
+        AnsiConsole.Progress()
+            .Columns(new TaskDescriptionColumn(), new ProgressBarColumn(), new PercentageColumn(), new ElapsedTimeColumn())
+            .Start(ctx =>
+            {
+                var task = ctx.AddTask("racing", maxValue: Math.Max(expected, 1));
+                foreach (var result in Simulator.Run(options))
+                {
+                    results.Add(result);
+                    task.Increment(1);
+                }
+                task.Value = task.MaxValue;
+            });
+        var summary = Summary.Of(results, wall.Elapsed.TotalSeconds);
+        AnsiConsole.Write(ResultTable(results));
+        AnsiConsole.MarkupLine(FormattableString.Invariant(
+            $"[bold]{summary.Races}[/] races, [bold]{summary.Finished}[/] finished, [bold]{summary.Wins}[/] won, mean {summary.MeanSeconds:F1} s, {summary.SimSpeed:F0}x real time"));
+        return 0;
+    }
+
+    private static Table ResultTable(List<RaceResult> results)
+    {
+        var table = new Table().RoundedBorder();
+        foreach (var column in new[] { "stage", "seed", "fin", "secs", "place", "won", "fog p/r", "jump", "climb", "wall", "slide", "vault", "boost", "bill", "grill" })
+            table.AddColumn(new TableColumn(column).RightAligned());
+        foreach (var r in results)
+        {
+            var x = r.Reactions;
+            table.AddRow(
+                Cell(r.Stage), Cell(r.Seed), r.Finished ? "yes" : "[red]no[/]", r.Seconds.ToString("F1", System.Globalization.CultureInfo.InvariantCulture),
+                Cell(r.Place), r.Won ? "[green]yes[/]" : "no", $"{r.FogFalls.Player}/{r.FogFalls.Rivals}",
+                Cell(x.Jump), Cell(x.Climb), Cell(x.WallRun), Cell(x.Slide), Cell(x.Vault), Cell(x.Boost), Cell(x.Billboard), Cell(x.Grilling));
+        }
+        return table;
+
+        static string Cell(int v) => v.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+}

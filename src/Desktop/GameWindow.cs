@@ -1,0 +1,211 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using RooftopRace.Desktop.Audio;
+using RooftopRace.Desktop.Rendering;
+using RooftopRace.Desktop.Ui;
+using RooftopRace.Engine.Loop;
+using RooftopRace.Engine.Platform;
+using RooftopRace.Engine.UI;
+using RooftopRace.Game.Simulation;
+
+namespace RooftopRace.Desktop;
+
+/// <summary>How the window opens and how long it runs.</summary>
+public sealed record WindowOptions
+{
+    public int Width { get; init; } = 1280;
+
+    public int Height { get; init; } = 720;
+
+    public bool Fullscreen { get; init; }
+
+    /// <summary>Stop after this many frames; null runs until the window is closed.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>No vsync and no frame cap, for measuring.</summary>
+    public bool Unpaced { get; init; }
+
+    public bool Hidden { get; init; }
+}
+
+/// <summary>The window and its frame: input, the game's frame, audio, then the drawing bracket.</summary>
+public sealed class GameWindow : IDisposable
+{
+    private static readonly (KeyboardKey Raylib, Key Game)[] KeyMap =
+    [
+        (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down), (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right),
+        (KeyboardKey.Space, Key.Space), (KeyboardKey.Enter, Key.Enter), (KeyboardKey.Escape, Key.Escape),
+        (KeyboardKey.M, Key.M), (KeyboardKey.L, Key.L), (KeyboardKey.F11, Key.F11),
+    ];
+
+    private readonly SceneRenderer _renderer = new();
+    private readonly UiRenderer _ui = new();
+    private readonly AudioPlayer _audio = new();
+    private bool _open;
+
+    private GameWindow() { }
+
+    public SceneRenderer Renderer => _renderer;
+
+    public UiRenderer Ui => _ui;
+
+    /// <summary>Opens the window, or gives null after writing why not (no display, no GL context) to <paramref name="log"/> and stderr.</summary>
+    public static GameWindow? Open(WindowOptions options, ILog log)
+    {
+        if (!Display.IsAvailable())
+        {
+            Console.Error.WriteLine(Display.Missing);
+            return null;
+        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (!options.Unpaced) flags |= ConfigFlags.VSyncHint;
+        if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.Width, options.Height, "Rooftop Race");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine(Display.Missing.Replace("no display found (DISPLAY/WAYLAND_DISPLAY unset)", "the window could not be opened", StringComparison.Ordinal));
+            log.Error("The window could not be opened.");
+            return null;
+        }
+        var window = new GameWindow { _open = true };
+        // Esc belongs to the game's pausing dialog; only the close button quits
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(options.Unpaced ? 0 : 60);
+        if (options.Fullscreen) ToggleFullscreen();
+        try
+        {
+            window._renderer.Load();
+        }
+        catch (GraphicsUnavailableException e)
+        {
+            Console.Error.WriteLine($"rooftop-race: {e.Message}");
+            log.Error($"The renderer could not start: {e.Message}");
+            window.Dispose();
+            return null;
+        }
+        window._ui.Load();
+        window._audio.Init();
+        return window;
+    }
+
+    /// <summary>
+    /// Runs frames until the window closes or <see cref="WindowOptions.Frames"/> is reached. With
+    /// <paramref name="session"/> and <paramref name="autoStartAfter"/> the start control is pressed that many game seconds in.
+    /// </summary>
+    public FrameTimes Run(GameLoop loop, WindowOptions options, RaceSession? session = null, double? autoStartAfter = null)
+    {
+        var times = new FrameTimes();
+        var clock = Stopwatch.StartNew();
+        var last = clock.Elapsed.TotalSeconds;
+        var frames = 0;
+        double? startAt = null;
+        while (!Raylib.WindowShouldClose() && (options.Frames is not { } limit || frames < limit))
+        {
+            var now = clock.Elapsed.TotalSeconds;
+            var dt = frames == 0 ? 1f / 60f : (float)Math.Min(now - last, 0.1);
+            if (frames > 0) times.Add((now - last) * 1000.0);
+            last = now;
+
+            ReadInput(loop);
+            loop.RunFrame(dt);
+            if (session is not null && autoStartAfter is { } wait)
+            {
+                startAt ??= loop.Clock.Time + wait;
+                if (loop.Clock.Time >= startAt)
+                {
+                    session.PressStart();
+                    autoStartAfter = null;
+                }
+            }
+            _audio.Update(loop.Services.Sound);
+            DrawFrame(loop);
+            frames++;
+        }
+        times.Add((clock.Elapsed.TotalSeconds - last) * 1000.0);
+        return times;
+    }
+
+    private void ReadInput(GameLoop loop)
+    {
+        var keyboard = loop.Services.Keyboard;
+        foreach (var (raylibKey, key) in KeyMap) keyboard.Set(key, Raylib.IsKeyDown(raylibKey));
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left) && loop.ActiveScene is { } scene)
+        {
+            var (w, h) = RenderSize();
+            // mouse positions are in screen units; the layout works in render pixels
+            var scale = new Vector2(w / (float)Math.Max(Raylib.GetScreenWidth(), 1), h / (float)Math.Max(Raylib.GetScreenHeight(), 1));
+            UiLayout.HitTest(scene, w, h, Raylib.GetMousePosition() * scale)?.Press();
+        }
+    }
+
+    private void DrawFrame(GameLoop loop)
+    {
+        var (w, h) = RenderSize();
+        var scene = loop.ActiveScene;
+        if (scene is not null) _renderer.Prepare(scene, w, h);
+        Raylib.BeginDrawing();
+        if (scene is null) Raylib.ClearBackground(Raylib_cs.Color.Black);
+        else
+        {
+            _renderer.DrawWorld(scene, w, h);
+            _ui.Draw(scene, w, h);
+        }
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>Draws the scene once into an image of the given size and writes it as PNG; false with a reason when it cannot.</summary>
+    public bool Screenshot(GameLoop loop, int width, int height, string path, out string error)
+    {
+        error = "";
+        var scene = loop.ActiveScene;
+        var target = Raylib.LoadRenderTexture(width, height);
+        try
+        {
+            if (scene is not null) _renderer.Prepare(scene, width, height);
+            Raylib.BeginTextureMode(target);
+            if (scene is null) Raylib.ClearBackground(Raylib_cs.Color.Black);
+            else
+            {
+                _renderer.DrawWorld(scene, width, height);
+                _ui.Draw(scene, width, height);
+            }
+            Raylib.EndTextureMode();
+            var image = Raylib.LoadImageFromTexture(target.Texture);
+            Raylib.ImageFlipVertical(ref image);
+            var ok = Raylib.ExportImage(image, path);
+            Raylib.UnloadImage(image);
+            if (!ok) error = $"could not write {path}";
+            return ok;
+        }
+        finally
+        {
+            Raylib.UnloadRenderTexture(target);
+        }
+    }
+
+    private static (int W, int H) RenderSize() => (Math.Max(Raylib.GetRenderWidth(), 1), Math.Max(Raylib.GetRenderHeight(), 1));
+
+    private static void ToggleFullscreen()
+    {
+        if (!Raylib.IsWindowFullscreen())
+        {
+            var monitor = Raylib.GetCurrentMonitor();
+            Raylib.SetWindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        }
+        Raylib.ToggleFullscreen();
+    }
+
+    public void Dispose()
+    {
+        if (!_open) return;
+        _open = false;
+        _audio.Dispose();
+        _ui.Dispose();
+        _renderer.Dispose();
+        Raylib.CloseWindow();
+    }
+}

@@ -1,0 +1,404 @@
+using System.Numerics;
+using Raylib_cs;
+using RooftopRace.Engine.Effects;
+using RooftopRace.Engine.Rendering;
+using RooftopRace.Engine.Scenes;
+using Camera = RooftopRace.Engine.Rendering.Camera;
+
+namespace RooftopRace.Desktop.Rendering;
+
+/// <summary>
+/// Draws a scene's 3D world: sky, the baked course, moving parts instanced by shape, the fog sea, the distant
+/// skyline and particles, lit by one sun with shadows. Owns every GPU resource it loads.
+/// A frame is <see cref="Prepare"/> (before any drawing bracket: course sync, shadow map, panel cameras), then
+/// <see cref="DrawWorld"/> inside the bracket of the target being drawn.
+/// </summary>
+public sealed partial class SceneRenderer : IDisposable
+{
+    private const float ViewFarMinimum = 1600f;
+
+    private readonly StaticCourse _course = new();
+    private readonly Dictionary<ChunkKey, GpuChunk> _gpuChunks = [];
+    private readonly List<MeshRenderer> _moving = [];
+    private readonly List<ChunkKey> _rebuilt = [];
+    private readonly List<ParticleEffect> _effects = [];
+    private readonly List<Camera> _cameras = [];
+    private readonly Mesh[] _shapeMeshes = new Mesh[Enum.GetValues<MeshShape>().Length];
+    private readonly InstanceBatch[] _opaqueBatches = new InstanceBatch[Enum.GetValues<MeshShape>().Length];
+    private readonly InstanceBatch[] _translucentBatches = new InstanceBatch[Enum.GetValues<MeshShape>().Length];
+    private Scene? _scene;
+    private Material _lit;
+    private Material _litInstanced;
+    private Material _depth;
+    private Material _depthInstanced;
+    private Material _seaMaterial;
+    private Shader _sky;
+    private Mesh _seaPlane;
+    private bool _loaded;
+    private LitLocations _litLocs;
+    private LitLocations _litInstancedLocs;
+    private SkyLocations _skyLocs;
+    private SeaLocations _seaLocs;
+
+    public Atmosphere Atmosphere { get; set; } = new();
+
+    /// <summary>Sun shadows on or off; off saves about a third of the frame on a software rasterizer.</summary>
+    public bool ShadowsEnabled { get; set; } = true;
+
+    /// <summary>What the last <see cref="DrawWorld"/> drew.</summary>
+    public RenderStats Stats { get; private set; }
+
+    /// <summary>Compiles the shaders and uploads the unit shapes; call once after the window exists.</summary>
+    public unsafe void Load()
+    {
+        if (_loaded) return;
+        _lit = MakeMaterial(Shaders.LitVertex, Shaders.LitFragment, instanced: false);
+        _litInstanced = MakeMaterial(Shaders.LitInstancedVertex, Shaders.LitFragment, instanced: true);
+        _depth = MakeMaterial(Shaders.DepthVertex, Shaders.DepthFragment, instanced: false);
+        _depthInstanced = MakeMaterial(Shaders.DepthInstancedVertex, Shaders.DepthFragment, instanced: true);
+        _seaMaterial = MakeMaterial(Shaders.SeaVertex, Shaders.SeaFragment, instanced: false);
+        _sky = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
+        if (_sky.Id == Rlgl.GetShaderIdDefault()) throw new GraphicsUnavailableException("the sky shader did not compile; OpenGL 3.3 is needed");
+        _litLocs = new LitLocations(_lit.Shader);
+        _litInstancedLocs = new LitLocations(_litInstanced.Shader);
+        _skyLocs = new SkyLocations(_sky);
+        _seaLocs = new SeaLocations(_seaMaterial.Shader);
+        foreach (var shape in Enum.GetValues<MeshShape>())
+        {
+            _shapeMeshes[(int)shape] = GpuMesh.Upload(Shapes.Create(shape, detail: 0));
+            _opaqueBatches[(int)shape] = new InstanceBatch();
+            _translucentBatches[(int)shape] = new InstanceBatch();
+        }
+        _seaPlane = GpuMesh.Upload(SeaPlane());
+        LoadShadowMap();
+        _loaded = true;
+    }
+
+    /// <summary>
+    /// Brings the baked course up to date with <paramref name="scene"/>, renders the sun's shadow map for the main
+    /// camera and the panel cameras' views. Call before BeginDrawing or BeginTextureMode of the frame's target.
+    /// </summary>
+    public void Prepare(Scene scene, int width, int height)
+    {
+        if (!_loaded) throw new InvalidOperationException("Load the renderer after the window opens.");
+        if (!ReferenceEquals(scene, _scene)) SwitchScene(scene);
+        SyncCourse(scene);
+        FindCameras(scene);
+        var main = MainCamera();
+        _shadowReady = false;
+        if (main is not null && ShadowsEnabled)
+        {
+            var view = MakeView(main, width / (float)Math.Max(height, 1));
+            RenderShadowMap(view);
+        }
+        RenderPanels();
+    }
+
+    /// <summary>Draws sky and world for the main camera into the target being drawn; a scene without one shows only sky.</summary>
+    public void DrawWorld(Scene scene, int width, int height)
+    {
+        if (!ReferenceEquals(scene, _scene)) Prepare(scene, width, height);
+        var main = MainCamera();
+        if (main is null)
+        {
+            Raylib.ClearBackground(ToColor(Atmosphere.Horizon));
+            Stats = default;
+            return;
+        }
+        var view = MakeView(main, width / (float)Math.Max(height, 1));
+        Stats = DrawView(view, width, height, _shadowReady);
+    }
+
+    /// <summary>
+    /// Renders what <paramref name="camera"/> sees into its own texture of the given size and returns it (valid
+    /// until the next call for this camera or <see cref="Dispose"/>). Render textures come out upside down:
+    /// draw it with a negative source height. Cameras with a target panel are rendered in <see cref="Prepare"/>
+    /// at the size last asked for, so asking again in the same frame costs nothing.
+    /// </summary>
+    public Texture2D RenderPanelCamera(Camera camera, int width, int height)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(width, 1);
+        ArgumentOutOfRangeException.ThrowIfLessThan(height, 1);
+        var panel = PanelFor(camera, width, height);
+        if (panel.RenderedFrame == _frame) return panel.Target.Texture;
+        RenderPanel(camera, panel);
+        return panel.Target.Texture;
+    }
+
+    /// <summary>The screen pixel of a world point as the main camera shows it (for labels over 3D objects).</summary>
+    public bool WorldToScreen(Vector3 world, int width, int height, out Vector2 screen)
+    {
+        var main = MainCamera();
+        if (main is null)
+        {
+            screen = default;
+            return false;
+        }
+        var view = MakeView(main, width / (float)Math.Max(height, 1));
+        return ViewMath.WorldToScreen(view.ViewProjection, world, width, height, out screen);
+    }
+
+    private void SwitchScene(Scene scene)
+    {
+        _scene = scene;
+        _course.Clear();
+        foreach (var chunk in _gpuChunks.Values) chunk.Unload();
+        _gpuChunks.Clear();
+        ResetEnvironment();
+        UnloadPanels();
+    }
+
+    private void SyncCourse(Scene scene)
+    {
+        _frame++;
+        _course.Update(scene, _moving, _rebuilt);
+        foreach (var key in _rebuilt)
+        {
+            if (_gpuChunks.Remove(key, out var old)) old.Unload();
+            if (!_course.Chunks.TryGetValue(key, out var chunk)) continue;
+            _gpuChunks[key] = GpuChunk.Upload(chunk);
+        }
+        if (_rebuilt.Count > 0) CourseChanged();
+        _effects.Clear();
+        scene.FindComponents(_effects);
+    }
+
+    private void FindCameras(Scene scene) => scene.FindComponents(_cameras);
+
+    private Camera? MainCamera()
+    {
+        Camera? fallback = null;
+        foreach (var c in _cameras)
+        {
+            if (!c.IsActiveAndEnabled || c.TargetPanel is not null) continue;
+            if (c.IsMain) return c;
+            fallback ??= c;
+        }
+        return fallback;
+    }
+
+    private View MakeView(Camera camera, float aspect)
+    {
+        var t = camera.Transform;
+        var far = MathF.Max(camera.Far, ViewFarMinimum);
+        var near = MathF.Max(camera.Near, 0.05f);
+        var eye = t.Position;
+        var vp = ViewMath.ViewProjection(eye, t.Forward, t.Up, Math.Clamp(camera.FieldOfView, 1f, 179f), aspect, near, far, out var viewMatrix, out var projection);
+        // the course is culled where the haze is complete or the camera's own far plane, whichever is nearer
+        var cullFar = MathF.Min(camera.Far, Atmosphere.FogRange.Y + 30f);
+        var cull = ViewMath.ViewProjection(eye, t.Forward, t.Up, Math.Clamp(camera.FieldOfView, 1f, 179f), aspect, near, MathF.Max(cullFar, near + 1f), out _, out _);
+        return new View(eye, t.Forward, t.Up, t.Right, viewMatrix, projection, vp, new Frustum(cull));
+    }
+
+    private RenderStats DrawView(in View view, int width, int height, bool withShadows)
+    {
+        var stats = new RenderStats();
+        Raylib.ClearBackground(ToColor(Atmosphere.Horizon));
+        DrawSky(view, width, height);
+
+        Raylib.BeginMode3D(new Camera3D(view.Eye, view.Eye + view.Forward, view.Up, 60f, CameraProjection.Perspective));
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(view.Projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view.ViewMatrix));
+        // the mirrored projection turns counter-clockwise faces clockwise on screen
+        Rlgl.SetCullFace(0);
+        SetLitUniforms(view, withShadows);
+
+        foreach (var (key, chunk) in _gpuChunks)
+        {
+            if (key.Bucket == CourseBucket.Translucent) continue;
+            if (!view.Cull.IntersectsBox(chunk.Min, chunk.Max)) continue;
+            foreach (var mesh in chunk.Meshes) Raylib.DrawMesh(mesh, _lit, Matrix4x4.Identity);
+            stats.Chunks++;
+            stats.Triangles += chunk.Triangles;
+        }
+        FillInstanceBatches(view.Cull);
+        stats.Instances += DrawBatches(_opaqueBatches, _litInstanced, castersOnly: false);
+        DrawSkyline(view);
+        DrawSea(view);
+
+        Rlgl.DisableDepthMask();
+        foreach (var (key, chunk) in _gpuChunks)
+        {
+            if (key.Bucket != CourseBucket.Translucent || !view.Cull.IntersectsBox(chunk.Min, chunk.Max)) continue;
+            foreach (var mesh in chunk.Meshes) Raylib.DrawMesh(mesh, _lit, Matrix4x4.Identity);
+            stats.Chunks++;
+        }
+        stats.Instances += DrawBatches(_translucentBatches, _litInstanced, castersOnly: false);
+        stats.Particles = DrawParticles(view);
+        Rlgl.EnableDepthMask();
+
+        Rlgl.SetCullFace(1);
+        Raylib.EndMode3D();
+        return stats;
+    }
+
+    private unsafe void SetLitUniforms(in View view, bool withShadows)
+    {
+        if (withShadows)
+        {
+            Rlgl.ActiveTextureSlot(ShadowSlot);
+            Rlgl.EnableTexture(_shadowDepthId);
+            Rlgl.ActiveTextureSlot(0);
+        }
+        var lightVp = Matrix4x4.Transpose(_lightViewProjection);
+        foreach (var (shader, locs) in new[] { (_lit.Shader, _litLocs), (_litInstanced.Shader, _litInstancedLocs) })
+        {
+            var a = Atmosphere;
+            SetVec3(shader, locs.SunDirection, a.SunDirection);
+            SetVec3(shader, locs.SunColor, a.SunColor);
+            SetVec3(shader, locs.SkyAmbient, a.SkyAmbient);
+            SetVec3(shader, locs.GroundAmbient, a.GroundAmbient);
+            SetVec3(shader, locs.FogColor, a.FogColor);
+            Raylib.SetShaderValue(shader, locs.FogRange, a.FogRange, ShaderUniformDataType.Vec2);
+            SetVec3(shader, locs.ViewPosition, view.Eye);
+            Raylib.SetShaderValueMatrix(shader, locs.LightViewProjection, lightVp);
+            Raylib.SetShaderValue(shader, locs.ShadowMap, ShadowSlot, ShaderUniformDataType.Int);
+            Raylib.SetShaderValue(shader, locs.ShadowTexel, 1f / ShadowMapSize, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(shader, locs.ShadowStrength, withShadows ? 0.85f : 0f, ShaderUniformDataType.Float);
+        }
+    }
+
+    private void FillInstanceBatches(in Frustum cull)
+    {
+        foreach (var b in _opaqueBatches) b.Clear();
+        foreach (var b in _translucentBatches) b.Clear();
+        foreach (var r in _moving)
+        {
+            if (!r.IsActiveAndEnabled || r.Color.A <= 0.004f) continue;
+            var model = StaticCourse.ModelMatrix(r);
+            var radius = MathF.Max(new Vector3(model.M11, model.M12, model.M13).Length(),
+                MathF.Max(new Vector3(model.M21, model.M22, model.M23).Length(), new Vector3(model.M31, model.M32, model.M33).Length()));
+            if (!cull.IntersectsSphere(model.Translation, radius * 1.1f)) continue;
+            var batch = r.Color.A < 0.999f ? _translucentBatches[(int)r.Shape] : _opaqueBatches[(int)r.Shape];
+            batch.Add(InstanceBatch.Pack(model, r.Color, r.Emission), r.CastsShadow);
+        }
+    }
+
+    private int DrawBatches(InstanceBatch[] batches, Material material, bool castersOnly)
+    {
+        var total = 0;
+        for (var shape = 0; shape < batches.Length; shape++)
+        {
+            var b = batches[shape];
+            var count = castersOnly ? b.CasterCount : b.Count;
+            if (count == 0) continue;
+            Raylib.DrawMeshInstanced(_shapeMeshes[shape], material, castersOnly ? b.Casters : b.Matrices, count);
+            total += count;
+        }
+        return total;
+    }
+
+    private int DrawParticles(in View view)
+    {
+        var count = 0;
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.Begin(DrawMode.Quads);
+        foreach (var effect in _effects)
+        {
+            foreach (ref readonly var p in effect.Particles)
+            {
+                if (p.Color.A <= 0.01f) continue;
+                Rlgl.CheckRenderBatchLimit(4);
+                var right = view.Right * (p.Size * 0.5f);
+                var up = view.Up * (p.Size * 0.5f);
+                Rlgl.Color4ub(Byte(p.Color.R), Byte(p.Color.G), Byte(p.Color.B), Byte(p.Color.A));
+                Vertex(p.Position - right - up);
+                Vertex(p.Position + right - up);
+                Vertex(p.Position + right + up);
+                Vertex(p.Position - right + up);
+                count++;
+            }
+        }
+        Rlgl.End();
+        Rlgl.EnableBackfaceCulling();
+        return count;
+
+        static void Vertex(Vector3 v) => Rlgl.Vertex3f(v.X, v.Y, v.Z);
+    }
+
+    private static unsafe Material MakeMaterial(string vertex, string fragment, bool instanced)
+    {
+        var shader = Raylib.LoadShaderFromMemory(vertex, fragment);
+        // raylib hands back its default shader when ours does not compile
+        if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault() || shader.Locs == null)
+            throw new GraphicsUnavailableException("a shader did not compile; OpenGL 3.3 is needed");
+        if (instanced) shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
+        var material = Raylib.LoadMaterialDefault();
+        material.Shader = shader;
+        return material;
+    }
+
+    internal static void SetVec3(Shader shader, int location, Vector3 value) =>
+        Raylib.SetShaderValue(shader, location, value, ShaderUniformDataType.Vec3);
+
+    internal static Raylib_cs.Color ToColor(Vector3 c) => new(Byte(c.X), Byte(c.Y), Byte(c.Z), (byte)255);
+
+    private static byte Byte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+
+    private static MeshData SeaPlane()
+    {
+        // one unit square in xz, facing up, scaled to the horizon when drawn
+        var m = new MeshData();
+        var a = m.AddVertex(new Vector3(-0.5f, 0, -0.5f), Vector3.UnitY);
+        var b = m.AddVertex(new Vector3(0.5f, 0, -0.5f), Vector3.UnitY);
+        var c = m.AddVertex(new Vector3(0.5f, 0, 0.5f), Vector3.UnitY);
+        var d = m.AddVertex(new Vector3(-0.5f, 0, 0.5f), Vector3.UnitY);
+        m.AddTriangle(a, c, b);
+        m.AddTriangle(a, d, c);
+        return m;
+    }
+
+    public unsafe void Dispose()
+    {
+        if (!_loaded) return;
+        _loaded = false;
+        foreach (var chunk in _gpuChunks.Values) chunk.Unload();
+        _gpuChunks.Clear();
+        foreach (var mesh in _shapeMeshes) Raylib.UnloadMesh(mesh);
+        Raylib.UnloadMesh(_seaPlane);
+        ResetEnvironment();
+        UnloadPanels();
+        UnloadShadowMap();
+        // a material owns its shader and unloads it with itself
+        foreach (var m in new[] { _lit, _litInstanced, _depth, _depthInstanced, _seaMaterial }) Raylib.UnloadMaterial(m);
+        Raylib.UnloadShader(_sky);
+    }
+
+    private readonly record struct View(
+        Vector3 Eye, Vector3 Forward, Vector3 Up, Vector3 Right,
+        Matrix4x4 ViewMatrix, Matrix4x4 Projection, Matrix4x4 ViewProjection, Frustum Cull);
+
+    private sealed class GpuChunk
+    {
+        public List<Mesh> Meshes { get; } = [];
+
+        public Vector3 Min { get; private set; }
+
+        public Vector3 Max { get; private set; }
+
+        public int Triangles { get; private set; }
+
+        public static GpuChunk Upload(StaticCourse.Chunk chunk)
+        {
+            var g = new GpuChunk { Min = chunk.Min, Max = chunk.Max };
+            foreach (var part in chunk.Parts)
+            {
+                g.Meshes.Add(GpuMesh.Upload(part));
+                g.Triangles += part.TriangleCount;
+            }
+            return g;
+        }
+
+        public void Unload()
+        {
+            foreach (var m in Meshes) Raylib.UnloadMesh(m);
+            Meshes.Clear();
+        }
+    }
+}
+
+/// <summary>The graphics driver cannot run what the renderer needs.</summary>
+public sealed class GraphicsUnavailableException(string message) : Exception(message);
+
+/// <summary>What one frame's world pass drew.</summary>
+public record struct RenderStats(int Chunks, int Triangles, int Instances, int Particles);

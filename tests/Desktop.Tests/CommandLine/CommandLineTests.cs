@@ -1,0 +1,104 @@
+using RooftopRace.Desktop.CommandLine;
+
+namespace RooftopRace.Desktop.Tests.CommandLine;
+
+public class CommandLineTests
+{
+    [Theory]
+    [InlineData("1280x720", 1280, 720)]
+    [InlineData("640X480", 640, 480)]
+    [InlineData(" 1x1 ", 1, 1)]
+    public void Size_ReadsWidthAndHeight(string text, int w, int h)
+    {
+        Assert.True(ArgumentParsers.TryParseSize(text, out var width, out var height, out _));
+        Assert.Equal((w, h), (width, height));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("1280")]
+    [InlineData("1280x")]
+    [InlineData("x720")]
+    [InlineData("0x720")]
+    [InlineData("-5x720")]
+    [InlineData("1280x720x3")]
+    [InlineData("99999x720")]
+    [InlineData("12.5x7")]
+    public void Size_RefusesWhatIsNotASize(string text) =>
+        Assert.False(ArgumentParsers.TryParseSize(text, out _, out _, out var error) || error.Length == 0);
+
+    [Theory]
+    [InlineData("1-10", true)]
+    [InlineData("4-4", true)]
+    [InlineData("0-3", false)]
+    [InlineData("5-2", false)]
+    [InlineData("3", false)]
+    [InlineData("a-b", false)]
+    public void StageRange_NeedsAnOrderedPairFromOne(string text, bool valid) =>
+        Assert.Equal(valid, ArgumentParsers.TryParseStageRange(text, out _, out _, out _));
+
+    [Theory]
+    [InlineData("play --windowed 800x")]
+    [InlineData("play --frame-report")]
+    [InlineData("play --windowed 800x600 --fullscreen")]
+    [InlineData("play --scene nowhere")]
+    [InlineData("play --frames 0")]
+    [InlineData("--stage 0")]
+    [InlineData("simulate --races 0")]
+    [InlineData("simulate --stage 2 --stages 1-3")]
+    [InlineData("simulate --stages 3-1")]
+    [InlineData("screenshot")]
+    [InlineData("screenshot --out a.png --lang fr")]
+    [InlineData("screenshot --out a.png --size big")]
+    [InlineData("screenshot --out a.png --at -1")]
+    public void Parse_BadInput_IsAnError(string args) =>
+        Assert.NotEmpty(Cli.Build().Parse(args.Split(' ')).Errors);
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("play --windowed 800x600 --frames 10 --frame-report --data-dir /tmp/x")]
+    [InlineData("--stage 3 --frames 600 --frame-report")]
+    [InlineData("play --scene physics-test")]
+    [InlineData("simulate --stages 1-10 --races 5 --seed 9 --json")]
+    [InlineData("simulate --campaign --races 20")]
+    [InlineData("screenshot --out a.png --stage 2 --at 4.5 --lang zh --size 640x360 --screen race")]
+    public void Parse_GoodInput_HasNoErrors(string args) =>
+        Assert.Empty(Cli.Build().Parse(args.Length == 0 ? [] : args.Split(' ')).Errors);
+
+    [Fact]
+    public void FrameTimes_PercentilesByNearestRank()
+    {
+        var times = new FrameTimes();
+        for (var i = 1; i <= 100; i++) times.Add(101 - i); // 100 down to 1 ms, in no sorted order of arrival
+        Assert.Equal(50, times.Percentile(50));
+        Assert.Equal(95, times.Percentile(95));
+        Assert.Equal(99, times.Percentile(99));
+        Assert.Equal(100, times.Percentile(100));
+        Assert.Equal(1, times.Percentile(0));
+        Assert.Equal(45, times.Percentile(50, skip: 10)); // the first ten (100 to 91 ms) left out: 90 frames, rank 45
+        Assert.Throws<InvalidOperationException>(() => new FrameTimes().Percentile(50));
+    }
+
+    [Theory]
+    [InlineData(null, "/x/data", "/h", "/x/data/rooftop-race")]
+    [InlineData(null, "relative", "/h", "/h/.local/share/rooftop-race")]
+    [InlineData(null, null, "/h", "/h/.local/share/rooftop-race")]
+    [InlineData("/given", "/x/data", "/h", "/given")]
+    public void DataFolder_PrefersTheOptionThenXdgThenHome(string? option, string? xdg, string home, string expected)
+    {
+        var env = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = xdg, ["HOME"] = home };
+        Assert.Equal(expected, DataFolder.Resolve(option, k => env.GetValueOrDefault(k)));
+    }
+
+    [Theory]
+    [InlineData(null, null, false)]
+    [InlineData("", "", false)]
+    [InlineData(":99", null, true)]
+    [InlineData(null, "wayland-0", true)]
+    public void Display_NeedsDisplayOrWayland(string? display, string? wayland, bool available)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var env = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland };
+        Assert.Equal(available, Display.IsAvailable(k => env.GetValueOrDefault(k)));
+    }
+}
