@@ -49,9 +49,9 @@ internal static class RewardScreen
         mgr.RatePanel = parts.Manager.RatePanel;
 
         var panel = Fill(parts.Canvas, "subShopPanel");
-        Panel(panel, new Color(0.05f, 0.07f, 0.15f, 0.97f), "", 0);
+        Panel(panel, new Color(0.05f, 0.07f, 0.15f, 1f), "plain", 0);
         // presses on the backdrop stop here, not on the end panel underneath
-        panel.AddComponent<Button>();
+        Fill(panel, "Blocker").AddComponent<Button>();
         mgr.subShopPanel = panel;
 
         Localized(Rect(panel, "Title", TopCenter, new Vector2(0, 16), new Vector2(600, 60)), "reward_title", 46, Gold);
@@ -63,7 +63,7 @@ internal static class RewardScreen
         mgr.Coinstext = Text(Rect(coinPill, "Coin Count", MidLeft, new Vector2(62, 0), new Vector2(140, 48), MidLeft), "0", 32, Gold, TextAlign.Left);
 
         mgr.keys = KeyRow(panel);
-        var choose = Rect(panel, "Choose", TopCenter, new Vector2(170, 150), new Vector2(640, 40));
+        var choose = Rect(panel, "Choose", TopCenter, new Vector2(170, 138), new Vector2(640, 40));
         Localized(choose, "choose_chest", 28, Color.White);
         mgr.chooseText = choose;
 
@@ -71,10 +71,10 @@ internal static class RewardScreen
         mgr.trais = [.. Bracelets.TrailPictures];
         mgr.Buttons = Chests(scene, panel, mgr);
 
-        var video = Button(panel, "Three Keys Video", BottomCenter, new Vector2(40, -22), new Vector2(380, 64), Accent, "three_more_keys_video", "icon_gift", 24);
+        var video = Button(panel, "Three Keys Video", BottomCenter, new Vector2(2, -12), new Vector2(320, 64), Accent, "three_more_keys_video", "icon_gift", 22);
         video.OnClick(mgr.GetThreeReward);
         mgr.Get3xButton = video.GameObject;
-        var coins = Button(panel, "Three Keys Coins", BottomCenter, new Vector2(440, -22), new Vector2(380, 64), Green, "three_more_keys_coins", "coin", 24);
+        var coins = Button(panel, "Three Keys Coins", BottomCenter, new Vector2(338, -12), new Vector2(320, 64), Green, "three_more_keys_coins", "coin", 22);
         coins.OnClick(mgr.clickGetThree2);
         mgr.Get3xButton_2 = coins.GameObject;
 
@@ -130,7 +130,7 @@ internal static class RewardScreen
     /// <summary>The nine chests: buttons over the chest camera's view, each with its 3D graphic lined up behind it.</summary>
     private static GameObject?[] Chests(Scene scene, GameObject panel, LevelCompleteShopManager mgr)
     {
-        var grid = Rect(panel, "Chests", Center, new Vector2(170, 40), GridSize);
+        var grid = Rect(panel, "Chests", Center, new Vector2(170, 50), GridSize);
         var view = Fill(grid, "Chest View");
         Panel(view, new Color(0.1f, 0.12f, 0.22f, 1f), "", 0.05f);
         var camera = scene.CreateObject("Chest Camera", view.Transform);

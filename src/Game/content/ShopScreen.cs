@@ -23,7 +23,6 @@ internal static class ShopScreen
     /// <summary>What a button looks like before it is unlocked.</summary>
     public static readonly Color LockedTint = new(0.32f, 0.35f, 0.45f, 0.9f);
 
-    private static readonly Vector2 TopLeft = new(0, 0);
     private static readonly Vector2 TopCenter = new(0.5f, 0);
     private static readonly Vector2 TopRight = new(1, 0);
     private static readonly Vector2 Center = new(0.5f, 0.5f);
@@ -44,9 +43,9 @@ internal static class ShopScreen
         shop.unselecticoncolor = TabIconOff;
 
         var panel = Fill(parts.Canvas, "ShopPanel");
-        Panel(panel, new Color(0.05f, 0.07f, 0.15f, 0.97f), "", 0);
+        Panel(panel, new Color(0.05f, 0.07f, 0.15f, 1f), "plain", 0);
         // presses on the backdrop stop here, not on the race screen underneath
-        panel.AddComponent<Button>();
+        Fill(panel, "Blocker").AddComponent<Button>();
         shop.ShopPanel = panel;
         Localized(Rect(panel, "Title", TopCenter, new Vector2(0, 16), new Vector2(600, 60)), "shop", 46, Gold);
         Button(panel, "Close", TopRight, new Vector2(-24, 20), new Vector2(64, 64), PanelDark, null, "icon_close")
@@ -63,7 +62,7 @@ internal static class ShopScreen
 
         var skins = Rect(panel, "Skin Buttons", Center, new Vector2(200, 50), new Vector2(600, 300));
         var trails = Rect(panel, "Trail Buttons", Center, new Vector2(200, 50), new Vector2(600, 300));
-        shop.Buttons = ItemButtons(skins, "Skin", Skins.Looks.Count, i => ("icon_outfit", Skins.Looks[i].Shirt), shop.SelectCh);
+        shop.Buttons = ItemButtons(skins, "Skin", Skins.Looks.Count, i => ("glyph_outfit", Skins.Looks[i].Shirt), shop.SelectCh);
         shop.TrailsButtons = ItemButtons(trails, "Trail", Bracelets.All.Count, i => (Bracelets.TrailPictures[i], Color.White), shop.SelectTrail);
         trails.SetActive(false);
 
