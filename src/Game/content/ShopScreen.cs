@@ -48,7 +48,7 @@ internal static class ShopScreen
         Fill(panel, "Blocker").AddComponent<Button>();
         shop.ShopPanel = panel;
         Localized(Rect(panel, "Title", TopCenter, new Vector2(0, 16), new Vector2(600, 60)), "shop", 46, Gold);
-        Button(panel, "Close", TopRight, new Vector2(-24, 20), new Vector2(64, 64), PanelDark, null, "icon_close")
+        Button(panel, "Shop Close", TopRight, new Vector2(-24, 20), new Vector2(64, 64), PanelDark, null, "icon_close")
             .OnClick(() => panel.SetActive(false));
 
         var view = Rect(panel, "Preview View", MidLeft, new Vector2(36, 30), new Vector2(380, 520), MidLeft);

@@ -130,7 +130,7 @@ public sealed class PastTheEndTests
         Assert.True(RaceFixture.Press(f.Shop.TrailsButtons[LastTrail]));
         f.Frames(2);
         Assert.Equal([Skins.Looks[LastSkin].Name], RunnerAppearanceTests.Dress(f.Player).Models);
-        Assert.True(f.Session.Press("Close"));
+        Assert.True(f.Session.Press("Shop Close"));
 
         f.Reward.GetMyLoot();
         for (var i = 0; i < 3; i++) RaceFixture.Press(f.Reward.Buttons[i]);

@@ -46,7 +46,7 @@ public sealed class RewardJourneyTests
         Assert.True(f.Session.Press("Shop"));
         Assert.True(f.Session.Press("Skin 1"));
         Assert.False(f.Session.Press("Skin 2"));
-        Assert.True(f.Session.Press("Close"));
+        Assert.True(f.Session.Press("Shop Close"));
         f.Frames(30);
         Assert.True(f.Session.PressStart());
         f.Frames(120);
