@@ -87,6 +87,7 @@ public sealed class GameWindow : IDisposable
             return null;
         }
         window._ui.Load();
+        window._ui.PanelSource = window._renderer.TryGetPanelTexture;
         window._audio.Init();
         return window;
     }
@@ -165,6 +166,9 @@ public sealed class GameWindow : IDisposable
         var target = Raylib.LoadRenderTexture(width, height);
         try
         {
+            // a first pass tells the panel cameras their sizes; the second draws them in place
+            for (var pass = 0; pass < 2; pass++)
+            {
             if (scene is not null) _renderer.Prepare(scene, width, height);
             Raylib.BeginTextureMode(target);
             if (scene is null) Raylib.ClearBackground(Raylib_cs.Color.Black);
@@ -174,6 +178,7 @@ public sealed class GameWindow : IDisposable
                 _ui.Draw(scene, width, height);
             }
             Raylib.EndTextureMode();
+            }
             var image = Raylib.LoadImageFromTexture(target.Texture);
             Raylib.ImageFlipVertical(ref image);
             var ok = Raylib.ExportImage(image, path);

@@ -12,7 +12,11 @@ public sealed record PictureSource(string Name, Painter Painter, int Border = 0,
 public static class PictureArt
 {
     /// <summary>Bracelet colours for the shop's trail pictures (our own palette; the 3D bracelets may differ).</summary>
-    public static readonly uint[] TrailColors = [0xFF4D5E, 0xFF9A2E, 0xFFD43B, 0x3DDC84, 0x2EC8FF, 0x4C6FFF, 0xA55CFF, 0xFF5CC8];
+    // the pictures wear the colours of the bracelets they stand for
+    public static readonly uint[] TrailColors = [.. RooftopRace.Game.Content.Models.Bracelets.Colors.Select(ToHex)];
+
+    private static uint ToHex(RooftopRace.Engine.Rendering.Color c) =>
+        ((uint)Math.Clamp(c.R * 255f + 0.5f, 0, 255) << 16) | ((uint)Math.Clamp(c.G * 255f + 0.5f, 0, 255) << 8) | (uint)Math.Clamp(c.B * 255f + 0.5f, 0, 255);
 
     /// <summary>Every picture name, in a stable order.</summary>
     public static readonly string[] Names =

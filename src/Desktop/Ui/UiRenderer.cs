@@ -93,6 +93,11 @@ public sealed class UiRenderer : IDisposable
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
         _plates.Draw(scene, width, height, _text, _pictures);
 
+        scene.FindComponents(_panelCameras);
+        for (var i = _panelCameras.Count - 1; i >= 0; i--)
+        {
+            if (_panelCameras[i].TargetPanel is null) _panelCameras.RemoveAt(i);
+        }
         scene.FindComponents(_canvases);
         SortBySortOrder(_canvases);
         foreach (var canvas in _canvases)
@@ -127,6 +132,32 @@ public sealed class UiRenderer : IDisposable
             }
             list[j + 1] = item;
         }
+    }
+
+    /// <summary>Supplies what a panel camera sees, by camera and pixel size; the window wires it to the 3D renderer.</summary>
+    public PanelTextureSource? PanelSource { get; set; }
+
+    public delegate bool PanelTextureSource(RooftopRace.Engine.Rendering.Camera camera, int width, int height, out Texture2D texture);
+
+    private readonly List<RooftopRace.Engine.Rendering.Camera> _panelCameras = [];
+
+    private RooftopRace.Engine.Rendering.Camera? PanelCameraOf(GameObject go)
+    {
+        foreach (var c in _panelCameras)
+        {
+            if (c.TargetPanel == go && c.IsActiveAndEnabled) return c;
+        }
+        return null;
+    }
+
+    private void DrawPanelCamera(RooftopRace.Engine.Rendering.Camera camera, Rectangle rect, in Look look)
+    {
+        if (PanelSource is null || rect.Width < 1 || rect.Height < 1) return;
+        if (!PanelSource(camera, (int)rect.Width, (int)rect.Height, out var texture)) return;
+        // render textures come out upside down
+        var source = new Rectangle(0, 0, texture.Width, -texture.Height);
+        var tint = new Raylib_cs.Color(255, 255, 255, (int)(255 * Math.Clamp(look.Alpha, 0f, 1f)));
+        Raylib.DrawTexturePro(texture, source, rect, System.Numerics.Vector2.Zero, 0f, tint);
     }
 
     private void DrawNode(GameObject go, RectF parent, float scale, Look look, bool isRoot)
@@ -169,6 +200,7 @@ public sealed class UiRenderer : IDisposable
         var screenRect = look.Apply(rect, scale);
         var image = go.GetComponent<UiImage>();
         if (image is not null && image.Enabled) DrawImage(image, screenRect, look, button is not null, scale * look.Zoom);
+        if (_panelCameras.Count > 0 && PanelCameraOf(go) is { } panelCamera) DrawPanelCamera(panelCamera, screenRect, look);
         var label = go.GetComponent<Label>();
         if (label is not null && label.Enabled && label.Text.Length > 0) DrawLabel(label, screenRect, look, scale * look.Zoom);
 
