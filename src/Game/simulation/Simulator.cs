@@ -88,7 +88,6 @@ public static class Simulator
         for (var i = 0; i < options.Races; i++)
         {
             var seed = options.Seed + i;
-            random.Reseed(seed);
             var stage = services.Store.GetInt(SavedProgress.LevelNo, 1);
             if (stage >= SavedProgress.GameComplete) yield break;
             var result = RaceOnce(session, stage, seed, options.TimeLimit, simulated);
@@ -97,6 +96,9 @@ public static class Simulator
             var manager = session.Manager;
             if (manager is null) yield break;
             manager.Restart();
+            // reseeded before the load, so the next race draws its course, names and bodies from its own seed
+            // and a race after a win replays alone with --stage and that seed
+            random.Reseed(seed + 1);
             session.RunFrames(1);
         }
     }

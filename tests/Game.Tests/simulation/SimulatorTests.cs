@@ -30,5 +30,9 @@ public sealed class SimulatorTests
         Assert.Equal((2, true, 1), (races[1].Stage, races[1].Won, races[1].Place));
         Assert.Equal(3, races[2].Stage);
         Assert.Equal(races[2].Won ? 4 : 3, races[3].Stage);
+
+        // after a win the next race is a fresh course: its seed replays it alone
+        Assert.Equal(races[1], Simulator.Run(new SimulationOptions { Stage = 2, Seed = 2 }).Single());
+        Assert.Equal(races[2], Simulator.Run(new SimulationOptions { Stage = 3, Seed = 3 }).Single());
     }
 }
