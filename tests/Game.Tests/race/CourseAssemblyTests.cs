@@ -62,8 +62,9 @@ public sealed class CourseAssemblyTests
         var race = RaceFixture.Launch(10);
         var lost = race.Course();
         var recorded = GameManager.patternNum.ToList();
-        StageEndTests.FinishInPlace(race, 4);
+        StageEndTests.FinishInPlace(race, 10);
         Assert.True(GameManager.LostLevel);
+        Assert.Equal(4, GameManager.PositionsLost);
 
         race.Manager.Restart();
         race.Session.RunFrames(1);
@@ -71,6 +72,22 @@ public sealed class CourseAssemblyTests
         Assert.Equal(lost, race.Course());
         Assert.Equal(recorded, GameManager.patternNum);
         Assert.Equal(3, race.Course().Count);
+        Assert.Equal(0, GameManager.PositionsLost);
+    }
+
+    [Fact]
+    public void WinOnTheLastStage_NextLoadShowsTheGameCompletePanel()
+    {
+        var race = RaceFixture.Launch(100);
+        StageEndTests.FinishInPlace(race, 1);
+        Assert.Equal(101, race.Store.GetInt("LevelNo"));
+
+        race.Manager.Restart();
+        race.Session.RunFrames(1);
+
+        Assert.False(race.Manager.playeButton!.ActiveSelf);
+        Assert.True(race.Manager.CompleteGame!.ActiveSelf);
+        Assert.Equal(2, race.Course().Count);
     }
 
     [Fact]
