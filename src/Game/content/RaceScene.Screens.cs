@@ -52,8 +52,9 @@ public static partial class RaceScene
 
         var side = Rect(game, "Menu Buttons", TopRight, new Vector2(-24, 112), new Vector2(64, 340));
         var pause = Button(side, "Pause", TopCenter, new Vector2(0, 0), new Vector2(64, 64), PanelDark, null, "icon_pause");
-        var soundOn = Button(side, "Sound On", TopCenter, new Vector2(0, 76), new Vector2(64, 64), PanelDark, null, "icon_sound_on");
-        var soundOff = Button(side, "Sound Off", TopCenter, new Vector2(0, 76), new Vector2(64, 64), PanelDark, null, "icon_sound_off");
+        // each shows the state the sound is in now; pressing it switches to the other
+        var soundOn = Button(side, "Sound On", TopCenter, new Vector2(0, 76), new Vector2(64, 64), PanelDark, null, "icon_sound_off");
+        var soundOff = Button(side, "Sound Off", TopCenter, new Vector2(0, 76), new Vector2(64, 64), PanelDark, null, "icon_sound_on");
         soundOn.GameObject.SetActive(false);
         soundOn.OnClick(menu.SoundOn).OnClick(() => { soundOn.GameObject.SetActive(false); soundOff.GameObject.SetActive(true); });
         soundOff.OnClick(menu.SoundOff).OnClick(() => { soundOff.GameObject.SetActive(false); soundOn.GameObject.SetActive(true); });
@@ -87,8 +88,17 @@ public static partial class RaceScene
         complete.SetActive(false);
         gm.CompleteGame = complete;
 
-        var (end, winLoot, winInstant) = EndPanel(canvas, gm);
-        Dialog(canvas, settings, menu);
+        var (end, winLoot, winInstant, next, retry) = EndPanel(canvas, gm);
+        var (dialog, close) = Dialog(canvas, settings, menu);
+
+        var keys = canvas.AddComponent<Shortcuts>();
+        keys.Primary = [start, winLoot, next, retry];
+        keys.Language = lang;
+        keys.SoundOn = soundOn;
+        keys.SoundOff = soundOff;
+        keys.PauseDialog = dialog;
+        keys.OpenPause = settings;
+        keys.ClosePause = close;
 
         return new Parts
         {
@@ -112,7 +122,7 @@ public static partial class RaceScene
         return b.GameObject;
     }
 
-    private static (GameObject End, Button Loot, Button Instant) EndPanel(GameObject canvas, GameManager gm)
+    private static (GameObject End, Button Loot, Button Instant, Button Next, Button Retry) EndPanel(GameObject canvas, GameManager gm)
     {
         var end = Fill(canvas, "EndPanel");
         Panel(end, new Color(0.02f, 0.03f, 0.08f, 0.55f), "", 0);
@@ -163,13 +173,14 @@ public static partial class RaceScene
         var lose = Fill(card, "LosePanel");
         gm.LosePanel = lose;
         Localized(Rect(lose, "Lose Title", TopCenter, new Vector2(0, -54), new Vector2(520, 80)), "lose_title", 60, Red);
-        Button(lose, "Retry", BottomCenter, new Vector2(0, -40), new Vector2(300, 84), Green, "retry", "icon_restart", 34).OnClick(gm.Restart);
+        var retry = Button(lose, "Retry", BottomCenter, new Vector2(0, -40), new Vector2(300, 84), Green, "retry", "icon_restart", 34);
+        retry.OnClick(gm.Restart);
         lose.SetActive(false);
         end.SetActive(false);
-        return (end, loot, instant);
+        return (end, loot, instant, next, retry);
     }
 
-    private static void Dialog(GameObject canvas, Button settings, ButtonClick menu)
+    private static (GameObject Dialog, Button Close) Dialog(GameObject canvas, Button settings, ButtonClick menu)
     {
         var dialog = Fill(canvas, "Pause Dialog");
         dialog.SetActive(false);
@@ -178,10 +189,12 @@ public static partial class RaceScene
         var card = Rect(dialog, "Card", Center, Vector2.Zero, new Vector2(460, 420));
         Panel(card, PanelDark, "panel", 0.1f);
         Localized(Rect(card, "Title", TopCenter, new Vector2(0, 24), new Vector2(400, 60)), "paused", 44, Gold);
-        Button(card, "Close", TopCenter, new Vector2(0, 120), new Vector2(320, 76), Green, "resume", "icon_play", 30).OnClick(mgr.close);
+        var close = Button(card, "Close", TopCenter, new Vector2(0, 120), new Vector2(320, 76), Green, "resume", "icon_play", 30);
+        close.OnClick(mgr.close);
         Button(card, "Restart", TopCenter, new Vector2(0, 212), new Vector2(320, 76), AccentBlue, "restart", "icon_restart", 30).OnClick(mgr.restart);
         Button(card, "Menu", TopCenter, new Vector2(0, 304), new Vector2(320, 76), PanelDark, "menu", "icon_menu", 30).OnClick(mgr.menu);
         settings.OnClick(menu.setting).OnClick(() => dialog.SetActive(true));
+        return (dialog, close);
     }
 
     /// <summary>The chased rivals wait where they were placed until the race starts.</summary>

@@ -95,6 +95,8 @@ public static class Simulator
             // on as a player goes on: the end panel's next-race control, or the dialog's restart after a timeout
             var manager = session.Manager;
             if (manager is null) yield break;
+            // the next race's course is drawn as its scene loads: from the next race's seed
+            random.Reseed(seed + 1);
             manager.Restart();
             // reseeded before the load, so the next race draws its course, names and bodies from its own seed
             // and a race after a win replays alone with --stage and that seed

@@ -73,12 +73,25 @@ public class RaycastTests
         Assert.Same(roof, down!.Value.Collider);
         Assert.Equal(1f, down.Value.Distance, 0.02f);
 
-        // from inside its own capsule, a ray that may see the caster stops at once
-        Assert.Same(runner.GameObject, f.Ray(p, -Vector3.UnitY)!.Value.GameObject);
+        // a shape the ray starts inside is never met: even without the filter the ray sees past the caster
+        Assert.Same(roof, f.Ray(p, -Vector3.UnitY)!.Value.Collider);
 
         var ahead = f.Ray(p, Vector3.UnitZ, ignore: runner);
         Assert.Same(rival.GameObject, ahead!.Value.GameObject);
         Assert.Equal(2.5f, ahead.Value.Distance, 0.02f);
+    }
+
+    [Fact]
+    public void Ray_StartingInsideARival_SeesTheCourseBeyondIt()
+    {
+        using var f = new PhysicsFixture();
+        f.World.IgnoreLayerCollision(8, 8);
+        var wall = f.Box("Building", new Vector3(0, 1, 10.5f), new Vector3(4, 4, 1));
+        var runner = f.Runner(new Vector3(0, 1, 0), gravity: false);
+        f.Runner(new Vector3(0, 1, 0.3f), "Rival", gravity: false);
+        var hit = f.Ray(runner.Transform.Position, Vector3.UnitZ, ignore: runner);
+        Assert.Same(wall, hit!.Value.Collider);
+        Assert.Equal(10f, hit.Value.Distance, Tolerance);
     }
 
     [Fact]
