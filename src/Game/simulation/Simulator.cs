@@ -98,9 +98,6 @@ public static class Simulator
             // the next race's course is drawn as its scene loads: from the next race's seed
             random.Reseed(seed + 1);
             manager.Restart();
-            // reseeded before the load, so the next race draws its course, names and bodies from its own seed
-            // and a race after a win replays alone with --stage and that seed
-            random.Reseed(seed + 1);
             session.RunFrames(1);
         }
     }
