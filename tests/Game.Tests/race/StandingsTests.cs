@@ -1,5 +1,6 @@
 using System.Numerics;
 using RooftopRace.Game.Race;
+using RooftopRace.Game.Runner;
 
 namespace RooftopRace.Game.Tests.Race;
 
@@ -60,7 +61,7 @@ public sealed class StandingsTests
         Assert.Equal("2 ND", gm.PlayerPositiontext!.Text);
 
         // what the finish trigger does to a rival
-        race.Scene.Remove(leader.GetComponent<Runner.Enemy>()!);
+        race.Scene.Remove(leader.GetComponent<Enemy>()!);
         GameManager.PositionsLost++;
         race.Session.RunFrames(1);
         race.PlaceAtFinish(race.Player, 2f);
