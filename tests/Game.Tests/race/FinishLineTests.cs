@@ -82,6 +82,22 @@ public sealed class FinishLineTests
     }
 
     [Fact]
+    public void Player_InALongFrame_NothingMovesAfterTheStageEnd()
+    {
+        var race = Running(5);
+        race.Session.RunFrames(30);
+        IntoTheTrigger(race, race.Player);
+        var rival = race.Rivals[0].Transform;
+        (System.Numerics.Vector3 Player, System.Numerics.Vector3 Rival) atEnd = default;
+        race.Manager.StageCompleted += _ => atEnd = (race.Player.Transform.Position, rival.Position);
+
+        race.Session.Loop.RunFrame(0.16f); // eight steps owed; the first one ends the stage
+
+        Assert.Equal(1, race.Session.Loop.PhysicsStepsLastFrame);
+        Assert.Equal(atEnd, (race.Player.Transform.Position, rival.Position));
+    }
+
+    [Fact]
     public void TriggerOnAnotherLayer_IsNoFinish()
     {
         var race = Running(5);
