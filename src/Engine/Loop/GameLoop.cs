@@ -127,6 +127,11 @@ public sealed class GameLoop
                 clock.Accumulator = 0; // drop what a slow frame owes instead of spiralling
                 break;
             }
+            if (clock.TimeScale == 0f)
+            {
+                clock.Accumulator = 0; // a step froze the game (the stage end): nothing more moves this frame
+                break;
+            }
             clock.Accumulator -= clock.FixedDeltaTime;
             steps++;
             clock.InPhysicsStep = true;
