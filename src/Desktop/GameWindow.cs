@@ -103,7 +103,7 @@ public sealed class GameWindow : IDisposable
         var last = clock.Elapsed.TotalSeconds;
         var frames = 0;
         double? startAt = null;
-        while (!Raylib.WindowShouldClose() && (options.Frames is not { } limit || frames < limit))
+        while (!Raylib.WindowShouldClose() && !loop.QuitRequested && (options.Frames is not { } limit || frames < limit))
         {
             var now = clock.Elapsed.TotalSeconds;
             var dt = frames == 0 ? 1f / 60f : (float)Math.Min(now - last, 0.1);

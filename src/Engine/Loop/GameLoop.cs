@@ -155,6 +155,12 @@ public sealed class GameLoop
         PhysicsStepsLastFrame = steps;
     }
 
+    /// <summary>Set when the game asked to close; the desktop ends its loop after the frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Asks the program to close after this frame.</summary>
+    public void RequestQuit() => QuitRequested = true;
+
     /// <summary>How many physics steps the last frame ran.</summary>
     public int PhysicsStepsLastFrame { get; private set; }
 

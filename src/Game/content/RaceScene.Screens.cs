@@ -70,6 +70,7 @@ public static partial class RaceScene
         var gift = Button(game, "Coin Gift", MidLeft, new Vector2(24, 40), new Vector2(200, 64), Accent, "coin_gift", "icon_gift", 24);
         gift.OnClick(gm.clickCoinGift);
         gm.coinGiftBtn = gift.GameObject;
+        gift.GameObject.AddComponent<rewardMgr>();
 
         var hostRow = Rect(game, "Host Buttons", BottomLeft, new Vector2(24, -24), new Vector2(200, 150), BottomLeft);
         gm.ysBtn = HostButton(hostRow, "Privacy", 0, "privacy", gm.clickYS);
@@ -117,8 +118,6 @@ public static partial class RaceScene
     {
         var b = Button(row, name, BottomLeft, new Vector2(0, -index * 50), new Vector2(200, 42), PanelDark, key, "", 20);
         if (click is not null) b.OnClick(click);
-        var mgr = b.GameObject.AddComponent<ButtonMgr>();
-        mgr.name = index switch { 0 => ButtonMgr.BTN.YINSI, 1 => ButtonMgr.BTN.KEFU, _ => ButtonMgr.BTN.MOREGAME };
         return b.GameObject;
     }
 
@@ -194,6 +193,35 @@ public static partial class RaceScene
         Button(card, "Restart", TopCenter, new Vector2(0, 212), new Vector2(320, 76), AccentBlue, "restart", "icon_restart", 30).OnClick(mgr.restart);
         Button(card, "Menu", TopCenter, new Vector2(0, 304), new Vector2(320, 76), PanelDark, "menu", "icon_menu", 30).OnClick(mgr.menu);
         settings.OnClick(menu.setting).OnClick(() => dialog.SetActive(true));
+
+        // the host's own offers, each shown or hidden by what the host says
+        var row = Rect(dialog, "Host Menu", BottomCenter, new Vector2(0, -24), new Vector2(1000, 48), BottomCenter);
+        var entries = new (string Name, string Key, ButtonMgr.BTN Kind)[]
+        {
+            ("Order", "order", ButtonMgr.BTN.ORDER),
+            ("More Games", "more_games", ButtonMgr.BTN.MOREGAME),
+            ("Privacy", "privacy", ButtonMgr.BTN.YINSI),
+            ("Customer Service", "customer_service", ButtonMgr.BTN.KEFU),
+            ("Exit", "exit", ButtonMgr.BTN.EXIT),
+        };
+        for (var i = 0; i < entries.Length; i++)
+        {
+            var (name, key, kind) = entries[i];
+            var b = Button(row, name, new Vector2(0.5f, 0.5f), new Vector2((i - 2) * 200, 0), new Vector2(188, 44), PanelDark, key, "", 20);
+            var host = b.GameObject.AddComponent<ButtonMgr>();
+            host.name = kind;
+            switch (kind)
+            {
+                case ButtonMgr.BTN.MOREGAME: b.OnClick(host.more); break;
+                case ButtonMgr.BTN.YINSI: b.OnClick(host.clickYS); break;
+                case ButtonMgr.BTN.EXIT:
+                    b.OnClick(host.exit);
+                    // without a host to close the game, the program itself closes
+                    b.OnClick(() => { if (!host.Services.Platform.IsAndroid) host.Scene.Loop?.RequestQuit(); });
+                    break;
+                default: break;
+            }
+        }
         return (dialog, close);
     }
 

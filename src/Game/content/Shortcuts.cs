@@ -20,6 +20,9 @@ public sealed class Shortcuts : Component, ITick
     public Button? OpenPause;
     public Button? ClosePause;
 
+    /// <summary>Full-screen panels over the race screen: while one shows, the race screen's keys rest.</summary>
+    public List<string> Covers = ["ShopPanel", "subShopPanel"];
+
     public void OnTick()
     {
         var keys = Services.Keyboard;
@@ -30,6 +33,10 @@ public sealed class Shortcuts : Component, ITick
             return;
         }
         if (PauseDialog is { ActiveSelf: true }) return;
+        foreach (var name in Covers)
+        {
+            if (Scene.Find(name) is not null) return;
+        }
         if (keys.WasPressed(Key.Space) || keys.WasPressed(Key.Enter))
         {
             foreach (var b in Primary)
