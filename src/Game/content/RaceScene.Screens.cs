@@ -124,9 +124,10 @@ public static partial class RaceScene
     private static (GameObject End, Button Loot, Button Instant, Button Next, Button Retry) EndPanel(GameObject canvas, GameManager gm)
     {
         var end = Fill(canvas, "EndPanel");
-        Panel(end, new Color(0.02f, 0.03f, 0.08f, 0.55f), "", 0);
+        Panel(end, new Color(0.02f, 0.03f, 0.08f, 0.25f), "plain", 0);
         gm.EndPanel = end;
-        var card = Rect(end, "Card", Center, new Vector2(0, 10), new Vector2(620, 560));
+        // the card stands to the right, so the camera turn onto the runner shows beside it
+        var card = Rect(end, "Card", new Vector2(1, 0.5f), new Vector2(-40, 20), new Vector2(600, 560), new Vector2(1, 0.5f));
         Panel(card, PanelDark, "panel", 0.08f);
         gm.CompletepanelStageText = Text(Rect(card, "Stage Line", TopCenter, new Vector2(0, 24), new Vector2(560, 40)), "", 28, new Color(0.8f, 0.85f, 0.95f));
         var placeRow = Rect(card, "Place Row", TopCenter, new Vector2(0, 70), new Vector2(400, 90));
