@@ -121,7 +121,7 @@ public sealed class GameWindow : IDisposable
         while (!Raylib.WindowShouldClose() && !loop.QuitRequested && (options.Frames is not { } limit || frames < limit))
         {
             var now = clock.Elapsed.TotalSeconds;
-            var dt = frames == 0 ? 1f / 60f : (float)Math.Min(now - last, 0.1);
+            var dt = frames == 0 ? 1f / 60f : (float)Math.Min(now - last, MaxFrameDelta);
             if (frames > 0) times.Add((now - last) * 1000.0);
             last = now;
 
