@@ -40,8 +40,8 @@ public sealed class GameWindow : IDisposable
     ];
 
     private readonly SceneRenderer _renderer = new();
-    private readonly UiRenderer _ui = new();
-    private readonly AudioPlayer _audio = new();
+    private UiRenderer _ui = new();
+    private AudioPlayer _audio = new();
     // input handed in from outside (tests); read in the input phase together with the real mouse and keys
     private readonly Queue<Vector2> _injectedClicks = new();
     private readonly HashSet<Key> _injectedKeys = [];
@@ -101,6 +101,9 @@ public sealed class GameWindow : IDisposable
             window.Dispose();
             return null;
         }
+        // their few lines go where the game's log goes
+        window._ui = new UiRenderer(log);
+        window._audio = new AudioPlayer(log);
         window._ui.Load();
         window._ui.PanelSource = window._renderer.TryGetPanelTexture;
         window._audio.Init();

@@ -45,7 +45,12 @@ public sealed class AudioPlayer : IDisposable
         if (_deviceOpened) return;
         try
         {
-            Raylib.InitAudioDevice();
+            QuietNativeErrors.Run(() =>
+            {
+                Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+                Raylib.InitAudioDevice();
+                Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            });
             _deviceOpened = true;
             if (!Raylib.IsAudioDeviceReady())
             {
