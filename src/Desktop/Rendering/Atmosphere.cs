@@ -25,7 +25,7 @@ public sealed record Atmosphere
     public Vector3 SeaShade { get; init; } = new(0.72f, 0.7f, 0.8f);
 
     /// <summary>Distances (units) where the haze begins and where it is complete.</summary>
-    public Vector2 FogRange { get; init; } = new(70f, 620f);
+    public Vector2 FogRange { get; init; } = new(60f, 480f);
 
     /// <summary>The haze takes the horizon's colour so that far roofs melt into the sky.</summary>
     public Vector3 FogColor => Horizon;
