@@ -7,8 +7,6 @@ public sealed class FrameTimes
 
     public int Count => _milliseconds.Count;
 
-    public IReadOnlyList<double> All => _milliseconds;
-
     public void Add(double milliseconds) => _milliseconds.Add(milliseconds);
 
     /// <summary>The nearest-rank percentile (0 to 100) of the frames after the first <paramref name="skip"/>.</summary>

@@ -110,9 +110,7 @@ public sealed class GameWindow : IDisposable
             last = now;
 
             ReadInput(loop);
-            var t0 = clock.Elapsed.TotalMilliseconds;
             loop.RunFrame(dt);
-            Phase[0] += clock.Elapsed.TotalMilliseconds - t0;
             if (session is not null && autoStartAfter is { } wait)
             {
                 startAt ??= loop.Clock.Time + wait;
@@ -123,13 +121,10 @@ public sealed class GameWindow : IDisposable
                 }
             }
             _audio.Update(loop.Services.Sound);
-            DrawFrame(loop, clock);
+            DrawFrame(loop);
             frames++;
         }
         times.Add((clock.Elapsed.TotalSeconds - last) * 1000.0);
-        Console.WriteLine($"phases per frame: loop {Phase[0] / frames:F2} prepare+world+ui {Phase[1] / frames:F2} world {Phase[2] / frames:F2} ui {Phase[3] / frames:F2} end {Phase[4] / frames:F2}");
-        Console.WriteLine("world: " + string.Join(" ", SceneRenderer.DebugPhase.Select(x => (x / frames).ToString("F2"))));
-        if (Environment.GetEnvironmentVariable("LOOK_TIMES") is { } tp) File.WriteAllLines(tp, times.All.Select(t => t.ToString("F2")));
         return times;
     }
 
@@ -147,30 +142,19 @@ public sealed class GameWindow : IDisposable
         }
     }
 
-    internal static readonly double[] Phase = new double[6];
-
-    private void DrawFrame(GameLoop loop, Stopwatch? clock = null)
+    private void DrawFrame(GameLoop loop)
     {
         var (w, h) = RenderSize();
         var scene = loop.ActiveScene;
-        var t0 = clock?.Elapsed.TotalMilliseconds ?? 0;
         if (scene is not null) _renderer.Prepare(scene, w, h);
-        var t1 = clock?.Elapsed.TotalMilliseconds ?? 0;
         Raylib.BeginDrawing();
         if (scene is null) Raylib.ClearBackground(Raylib_cs.Color.Black);
         else
         {
             _renderer.DrawWorld(scene, w, h);
-            var t2 = clock?.Elapsed.TotalMilliseconds ?? 0;
-            if (!SceneRenderer.DebugSkip.Contains("ui")) _ui.Draw(scene, w, h);
-            var t3 = clock?.Elapsed.TotalMilliseconds ?? 0;
-            Phase[2] += t2 - t1; Phase[3] += t3 - t2;
-            t1 = t3;
+            _ui.Draw(scene, w, h);
         }
         Raylib.EndDrawing();
-        var t4 = clock?.Elapsed.TotalMilliseconds ?? 0;
-        Phase[1] += t1 - t0 - (Phase[2] > 0 ? 0 : 0);
-        Phase[4] += t4 - t1;
     }
 
     /// <summary>Draws the scene once into an image of the given size and writes it as PNG; false with a reason when it cannot.</summary>

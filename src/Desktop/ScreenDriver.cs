@@ -24,11 +24,12 @@ public static class ScreenDriver
                 return RaceSession.LaunchGame(services);
             case "race":
                 return DriveRace(services, stage, at);
+            case "win":
+            case "lose":
+                return DriveStageEnd(services, stage, at, screen.Equals("win", StringComparison.OrdinalIgnoreCase), out error);
             case "reward":
             case "shop":
             case "pause":
-            case "win":
-            case "lose":
             case "complete":
                 error = $"the screen '{screen}' cannot be reached headlessly yet";
                 return null;
@@ -36,6 +37,35 @@ public static class ScreenDriver
                 error = $"unknown screen '{screen}'; known screens: {string.Join(", ", Names)}";
                 return null;
         }
+    }
+
+    /// <summary>Longest race the stage-end screens wait for, in game seconds.</summary>
+    public const double RaceLimit = 600;
+
+    /// <summary>
+    /// The race on <paramref name="stage"/> run until the end panel shows, then <paramref name="at"/> seconds (1 unless
+    /// given) of frames while the game is frozen: the camera turn and the confetti play on in unscaled time.
+    /// Null with a reason when the race ends the other way.
+    /// </summary>
+    public static RaceSession? DriveStageEnd(Services services, int? stage, double? at, bool win, out string error)
+    {
+        error = "";
+        var session = DriveRace(services, stage, 0);
+        var manager = session.Manager;
+        var limit = (int)(RaceLimit / RaceSession.FrameDelta);
+        for (var i = 0; i < limit && manager?.EndPanel is { ActiveSelf: false }; i++) session.RunFrames(1);
+        if (manager?.EndPanel is not { ActiveSelf: true })
+        {
+            error = "the race did not reach its end";
+            return null;
+        }
+        if ((manager.PlayerPlace == 1) != win)
+        {
+            error = $"the race ended in place {manager.PlayerPlace}, so the {(win ? "win" : "lose")} screen does not show; try another --stage";
+            return null;
+        }
+        session.RunFrames((int)Math.Round((at ?? 1.0) / RaceSession.FrameDelta));
+        return session;
     }
 
     /// <summary>The race on <paramref name="stage"/>: 1 s on the start screen, the start control, then <paramref name="at"/> seconds of racing.</summary>

@@ -6,9 +6,9 @@ namespace RooftopRace.Desktop.Rendering;
 public sealed record Atmosphere
 {
     /// <summary>Towards the sun, normalised.</summary>
-    public Vector3 SunDirection { get; init; } = Vector3.Normalize(new Vector3(0.55f, 0.62f, -0.56f));
+    public Vector3 SunDirection { get; init; } = Vector3.Normalize(new Vector3(0.6f, 0.5f, -0.62f));
 
-    public Vector3 SunColor { get; init; } = new(1.05f, 0.9f, 0.72f);
+    public Vector3 SunColor { get; init; } = new(1.1f, 0.88f, 0.66f);
 
     public Vector3 SkyAmbient { get; init; } = new(0.46f, 0.56f, 0.72f);
 

@@ -119,11 +119,9 @@ public sealed partial class SceneRenderer
 
     private void DrawSea(in View view)
     {
+        // the walls already fade into the fog's colour as they near it; one thin layer at the surface softens the line
         SetSeaUniforms(view);
-        var level = SeaLevel();
-        var size = ViewFarMinimum * 2f;
-        // a soft layer over the opaque floor lets the walls sink into the cloud
-        DrawSeaLayer(view, level - 1f, size, opacity: 0.7f, writeDepth: false);
+        DrawSeaLayer(view, SeaLevel(), ViewFarMinimum * 2f, opacity: 0.45f, writeDepth: false);
     }
 
     private void SetSeaUniforms(in View view)

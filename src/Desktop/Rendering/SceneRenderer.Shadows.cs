@@ -15,10 +15,7 @@ public sealed partial class SceneRenderer
     private bool _shadowReady;
     private Matrix4x4 _lightViewProjection = Matrix4x4.Identity;
 
-    public int ShadowMapSize { get; init; } = int.TryParse(Environment.GetEnvironmentVariable("LOOK_SHADOW"), out var s) ? s : 1024;
-
-    [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glFinish")]
-    internal static extern void GlFinish();
+    public int ShadowMapSize { get; init; } = 1024;
 
     private void LoadShadowMap()
     {
@@ -68,7 +65,6 @@ public sealed partial class SceneRenderer
         _lightViewProjection = lightView * projection;
         var frustum = new Frustum(_lightViewProjection);
 
-        var sw = System.Diagnostics.Stopwatch.StartNew();
         Raylib.BeginTextureMode(_shadowTarget);
         Raylib.ClearBackground(Raylib_cs.Color.White);
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
@@ -81,17 +77,11 @@ public sealed partial class SceneRenderer
             if (key.Bucket != CourseBucket.Opaque || !frustum.IntersectsBox(chunk.Min, chunk.Max)) continue;
             foreach (var mesh in chunk.Meshes) Raylib.DrawMesh(mesh, _depth, Matrix4x4.Identity);
         }
-        if (DebugSkip.Contains("finish")) GlFinish();
-        DebugPhase[6] += sw.Elapsed.TotalMilliseconds; sw.Restart();
         FillInstanceBatches(frustum);
-        if (!DebugSkip.Contains("shinst")) DrawBatches(_opaqueBatches, _depthInstanced, castersOnly: true);
-        if (DebugSkip.Contains("finish")) GlFinish();
-        DebugPhase[6] += sw.Elapsed.TotalMilliseconds; sw.Restart();
+        DrawBatches(_opaqueBatches, _depthInstanced, castersOnly: true);
         Rlgl.SetCullFace(1);
         Rlgl.DisableDepthTest();
         Raylib.EndTextureMode();
-        if (DebugSkip.Contains("finish")) GlFinish();
-        DebugPhase[5] += sw.Elapsed.TotalMilliseconds;
         _shadowReady = true;
     }
 }

@@ -43,10 +43,6 @@ public sealed partial class SceneRenderer : IDisposable
     private SkyLocations _skyLocs;
     private SeaLocations _seaLocs;
 
-    internal static readonly double[] DebugPhase = new double[8];
-
-    internal static readonly string DebugSkip = Environment.GetEnvironmentVariable("LOOK_SKIP") ?? "";
-
     public Atmosphere Atmosphere { get; set; } = new();
 
     /// <summary>Sun shadows on or off; off saves about a third of the frame on a software rasterizer.</summary>
@@ -59,8 +55,7 @@ public sealed partial class SceneRenderer : IDisposable
     public unsafe void Load()
     {
         if (_loaded) return;
-        var litFragment = DebugSkip.Contains("nopat") ? Shaders.LitFragment.Replace("pattern(albedo, emission, n);", "") : Shaders.LitFragment;
-        _lit = MakeMaterial(Shaders.LitVertex, litFragment, instanced: false);
+        _lit = MakeMaterial(Shaders.LitVertex, Shaders.LitFragment, instanced: false);
         _litInstanced = MakeMaterial(Shaders.LitInstancedVertex, Shaders.LitFragment, instanced: true);
         _depth = MakeMaterial(Shaders.DepthVertex, Shaders.DepthFragment, instanced: false);
         _depthInstanced = MakeMaterial(Shaders.DepthInstancedVertex, Shaders.DepthFragment, instanced: true);
@@ -96,7 +91,7 @@ public sealed partial class SceneRenderer : IDisposable
         FindCameras(scene);
         var main = MainCamera();
         _shadowReady = false;
-        if (main is not null && ShadowsEnabled && !DebugSkip.Contains("shadow"))
+        if (main is not null && ShadowsEnabled)
         {
             var view = MakeView(main, width / (float)Math.Max(height, 1));
             RenderShadowMap(view);
@@ -203,10 +198,7 @@ public sealed partial class SceneRenderer : IDisposable
     private RenderStats DrawView(in View view, int width, int height, bool withShadows)
     {
         var stats = new RenderStats();
-        var sw = System.Diagnostics.Stopwatch.StartNew();
-        void Mark(int i) { if (DebugSkip.Contains("finish")) { Rlgl.DrawRenderBatchActive(); GlFinish(); } DebugPhase[i] += sw.Elapsed.TotalMilliseconds; sw.Restart(); }
         Raylib.ClearBackground(ToColor(Atmosphere.Horizon));
-        Mark(7);
 
         Raylib.BeginMode3D(new Camera3D(view.Eye, view.Eye + view.Forward, view.Up, 60f, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(view.Projection));
@@ -221,7 +213,7 @@ public sealed partial class SceneRenderer : IDisposable
         var shadowed = withShadows;
         foreach (var (key, chunk) in _visibleChunks)
         {
-            if (key.Bucket == CourseBucket.Translucent || DebugSkip.Contains("course")) continue;
+            if (key.Bucket == CourseBucket.Translucent) continue;
             // what casts no shadow is the distant city: spare it the shadow look-ups
             var wantShadow = withShadows && key.Bucket == CourseBucket.Opaque;
             if (wantShadow != shadowed)
@@ -233,16 +225,11 @@ public sealed partial class SceneRenderer : IDisposable
             stats.Chunks++;
             stats.Triangles += chunk.Triangles;
         }
-        Mark(1);
         FillInstanceBatches(view.Cull);
-        if (!DebugSkip.Contains("moving")) stats.Instances += DrawBatches(_opaqueBatches, _litInstanced, castersOnly: false);
-        Mark(2);
-        if (!DebugSkip.Contains("skyline")) DrawSkyline(view);
-        Mark(3);
-        if (!DebugSkip.Contains("sky")) DrawSky(view);
-        Mark(0);
-        if (!DebugSkip.Contains("sea")) DrawSea(view);
-        Mark(4);
+        stats.Instances += DrawBatches(_opaqueBatches, _litInstanced, castersOnly: false);
+        DrawSkyline(view);
+        DrawSky(view);
+        DrawSea(view);
 
         Rlgl.DisableDepthMask();
         for (var i = _visibleChunks.Count - 1; i >= 0; i--)
@@ -253,9 +240,8 @@ public sealed partial class SceneRenderer : IDisposable
             stats.Chunks++;
         }
         stats.Instances += DrawBatches(_translucentBatches, _litInstanced, castersOnly: false);
-        if (!DebugSkip.Contains("particles")) stats.Particles = DrawParticles(view);
+        stats.Particles = DrawParticles(view);
         Rlgl.EnableDepthMask();
-        Mark(4);
 
         Rlgl.SetCullFace(1);
         Raylib.EndMode3D();
@@ -286,7 +272,7 @@ public sealed partial class SceneRenderer : IDisposable
             Raylib.SetShaderValueMatrix(shader, locs.LightViewProjection, lightVp);
             Raylib.SetShaderValue(shader, locs.ShadowMap, ShadowSlot, ShaderUniformDataType.Int);
             Raylib.SetShaderValue(shader, locs.ShadowTexel, 1f / ShadowMapSize, ShaderUniformDataType.Float);
-            Raylib.SetShaderValue(shader, locs.ShadowStrength, withShadows && !DebugSkip.Contains("nopcf") ? ShadowStrength : 0f, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(shader, locs.ShadowStrength, withShadows ? ShadowStrength : 0f, ShaderUniformDataType.Float);
             Raylib.SetShaderValue(shader, locs.Time, time, ShaderUniformDataType.Float);
             Raylib.SetShaderValue(shader, locs.SeaLevel, seaLevel, ShaderUniformDataType.Float);
             SetVec3(shader, locs.SeaColor, Vector3.Lerp(a.SeaShade, a.SeaLight, 0.55f));
@@ -381,8 +367,8 @@ public sealed partial class SceneRenderer : IDisposable
         }
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
-        Rlgl.SetTexture(0);
-        // confetti: paper squares that tumble as they fall
+        // confetti: paper squares that tumble as they fall, in plain colour
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         Rlgl.Begin(DrawMode.Quads);
         foreach (var effect in _effects)
         {
@@ -395,8 +381,8 @@ public sealed partial class SceneRenderer : IDisposable
                 Rlgl.CheckRenderBatchLimit(4);
                 var spin = i * 2.399f + p.Age * (5f + (i % 7));
                 var flutter = MathF.Cos(p.Age * (7f + (i % 5)) + i);
-                var right = (view.Right * MathF.Cos(spin) + view.Up * MathF.Sin(spin)) * (p.Size * 0.9f);
-                var up = (view.Up * MathF.Cos(spin) - view.Right * MathF.Sin(spin)) * (p.Size * 0.55f * flutter);
+                var right = (view.Right * MathF.Cos(spin) + view.Up * MathF.Sin(spin)) * (p.Size * 1.6f);
+                var up = (view.Up * MathF.Cos(spin) - view.Right * MathF.Sin(spin)) * (p.Size * 1.1f * flutter);
                 var shade = 0.75f + 0.25f * MathF.Abs(flutter);
                 Rlgl.Color4ub(Byte(p.Color.R * shade), Byte(p.Color.G * shade), Byte(p.Color.B * shade), Byte(p.Color.A));
                 Vertex(p.Position - right - up);
@@ -407,6 +393,8 @@ public sealed partial class SceneRenderer : IDisposable
             }
         }
         Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
         Rlgl.EnableBackfaceCulling();
         return count;
 

@@ -103,11 +103,13 @@ internal static class Shaders
             vec3 p = vLight.xyz / vLight.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float bias = mix(0.0016, 0.0004, clamp(dot(n, sunDirection), 0.0, 1.0));
-            float lit = 0.0;
-            for (int x = -1; x <= 1; x++)
-                for (int y = -1; y <= 1; y++)
-                    lit += p.z - bias > texture(shadowMap, p.xy + vec2(x, y) * shadowTexel).r ? 0.0 : 1.0;
-            return lit / 9.0;
+            // four taps half a texel apart on the diagonals: soft edges at less than half the cost of nine
+            float z = p.z - bias;
+            vec2 o = vec2(0.6, 0.6) * shadowTexel;
+            vec2 q = vec2(0.6, -0.6) * shadowTexel;
+            float lit = step(z, texture(shadowMap, p.xy + o).r) + step(z, texture(shadowMap, p.xy - o).r)
+                + step(z, texture(shadowMap, p.xy + q).r) + step(z, texture(shadowMap, p.xy - q).r);
+            return lit * 0.25;
         }
 
         float hash(vec2 p)

@@ -15,6 +15,7 @@ internal sealed class ChunkBuilder
     public const float Half = 6f;        // half the width of a roof
     public const float BaseDepth = 40f;  // buildings reach this far below the start roof
     public const float FogTop = -14f;
+    private const int Rows = 1; // a second, taller row behind reads well but costs about 2.5 ms a frame on a software rasterizer
     private const float VisibleBottom = FogTop - 8f; // walls are drawn down to here, well inside the fog
 
     private readonly GameObject _root;
@@ -34,6 +35,17 @@ internal sealed class ChunkBuilder
         _blocks = Child(root, "Block Points");
         _blocks.AddComponent<JoinGroup>().Target = "Blocks";
     }
+
+    // decor only: no spawn points or groups, which the race would pick up
+    private ChunkBuilder(GameObject root, bool decorOnly)
+    {
+        _root = root;
+        _respawn = _rivalSpawns = _blocks = root;
+        _ = decorOnly;
+    }
+
+    /// <summary>The city around a stretch of roof that is not a chunk (the finish), decor only.</summary>
+    public static void Surround(GameObject root, float length) => new ChunkBuilder(root, decorOnly: true).Surroundings(length);
 
     private Scene Scene => _root.Scene;
 
@@ -281,7 +293,7 @@ internal sealed class ChunkBuilder
         var rng = new Random(_count * 7919 + (int)length);
         for (var side = -1; side <= 1; side += 2)
         {
-            for (var row = 0; row < 2; row++)
+            for (var row = 0; row < Rows; row++)
             {
                 var z = -6f + (float)rng.NextDouble() * 6f;
                 while (z < length + 4f)
