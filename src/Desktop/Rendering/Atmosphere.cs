@@ -6,9 +6,9 @@ namespace RooftopRace.Desktop.Rendering;
 public sealed record Atmosphere
 {
     /// <summary>Towards the sun, normalised.</summary>
-    public Vector3 SunDirection { get; init; } = Vector3.Normalize(new Vector3(0.55f, 0.62f, -0.56f));
+    public Vector3 SunDirection { get; init; } = Vector3.Normalize(new Vector3(0.6f, 0.5f, -0.62f));
 
-    public Vector3 SunColor { get; init; } = new(1.05f, 0.9f, 0.72f);
+    public Vector3 SunColor { get; init; } = new(1.1f, 0.88f, 0.66f);
 
     public Vector3 SkyAmbient { get; init; } = new(0.46f, 0.56f, 0.72f);
 
@@ -25,7 +25,7 @@ public sealed record Atmosphere
     public Vector3 SeaShade { get; init; } = new(0.72f, 0.7f, 0.8f);
 
     /// <summary>Distances (units) where the haze begins and where it is complete.</summary>
-    public Vector2 FogRange { get; init; } = new(70f, 620f);
+    public Vector2 FogRange { get; init; } = new(60f, 480f);
 
     /// <summary>The haze takes the horizon's colour so that far roofs melt into the sky.</summary>
     public Vector3 FogColor => Horizon;

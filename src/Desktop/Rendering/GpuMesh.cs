@@ -13,18 +13,25 @@ internal static class GpuMesh
         mesh.AllocNormals();
         mesh.AllocColors();
         mesh.AllocTexCoords();
+        mesh.AllocTexCoords2();
+        mesh.AllocTangents();
         mesh.AllocIndices();
         var vertices = mesh.VerticesAs<System.Numerics.Vector3>();
         var normals = mesh.NormalsAs<System.Numerics.Vector3>();
         var colors = mesh.ColorsAs<uint>();
         var uv = mesh.TexCoordsAs<System.Numerics.Vector2>();
+        var patternUv = mesh.TexCoords2As<System.Numerics.Vector2>();
+        var face = mesh.TangentsAs<System.Numerics.Vector4>();
         var indices = mesh.IndicesAs<ushort>();
         for (var i = 0; i < data.VertexCount; i++)
         {
             vertices[i] = data.Positions[i];
             normals[i] = data.Normals[i];
             colors[i] = data.Colors[i];
-            uv[i] = new System.Numerics.Vector2(data.Emission[i], 0);
+            // emission and pattern ride in the first texture coordinates, the pattern's placement in the second and the tangents
+            uv[i] = new System.Numerics.Vector2(data.Emission[i], data.Pattern[i]);
+            patternUv[i] = data.PatternUv[i];
+            face[i] = data.PatternFace[i];
         }
         for (var i = 0; i < data.Indices.Count; i++) indices[i] = (ushort)data.Indices[i];
         Raylib.UploadMesh(ref mesh, false);

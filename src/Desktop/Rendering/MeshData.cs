@@ -20,6 +20,15 @@ public sealed class MeshData
 
     public List<float> Emission { get; } = [];
 
+    /// <summary>The <see cref="SurfacePattern"/> of each vertex, as a number.</summary>
+    public List<float> Pattern { get; } = [];
+
+    /// <summary>Where on its face a vertex lies, in units from the face's lower corner.</summary>
+    public List<Vector2> PatternUv { get; } = [];
+
+    /// <summary>The face's width and height in units, the pattern's seed, and one spare.</summary>
+    public List<Vector4> PatternFace { get; } = [];
+
     public List<int> Indices { get; } = [];
 
     public int VertexCount => Positions.Count;
@@ -32,17 +41,25 @@ public sealed class MeshData
         Normals.Clear();
         Colors.Clear();
         Emission.Clear();
+        Pattern.Clear();
+        PatternUv.Clear();
+        PatternFace.Clear();
         Indices.Clear();
     }
 
     /// <summary>Appends <paramref name="shape"/> transformed by <paramref name="transform"/> (row-vector), painted in one colour.</summary>
-    public void Append(MeshData shape, in Matrix4x4 transform, Color color, float emission = 0f)
+    public void Append(MeshData shape, in Matrix4x4 transform, Color color, float emission = 0f, SurfacePattern pattern = SurfacePattern.None, int seed = 0)
     {
         var baseIndex = Positions.Count;
         var packed = Pack(color);
         // normals go through the inverse transpose so that squashed boxes keep square-on normals
         var normalMatrix = Matrix4x4.Invert(transform, out var inverse) ? Matrix4x4.Transpose(inverse) : transform;
         var flip = transform.GetDeterminant() < 0;
+        // the unit shape's extent along each of its own axes, in world units
+        var extent = new Vector3(
+            new Vector3(transform.M11, transform.M12, transform.M13).Length(),
+            new Vector3(transform.M21, transform.M22, transform.M23).Length(),
+            new Vector3(transform.M31, transform.M32, transform.M33).Length());
         for (var i = 0; i < shape.Positions.Count; i++)
         {
             Positions.Add(Vector3.Transform(shape.Positions[i], transform));
@@ -51,6 +68,10 @@ public sealed class MeshData
             Normals.Add(len > 1e-8f ? n / len : Vector3.UnitY);
             Colors.Add(packed);
             Emission.Add(emission);
+            Pattern.Add((float)pattern);
+            var (uv, face) = FaceCoordinates(shape.Positions[i], shape.Normals[i], extent);
+            PatternUv.Add(uv);
+            PatternFace.Add(new Vector4(face, seed % 1000, 0f));
         }
         var idx = shape.Indices;
         for (var i = 0; i < idx.Count; i += 3)
@@ -60,6 +81,19 @@ public sealed class MeshData
             Indices.Add(baseIndex + (flip ? idx[i + 2] : idx[i + 1]));
             Indices.Add(baseIndex + (flip ? idx[i + 1] : idx[i + 2]));
         }
+    }
+
+    /// <summary>
+    /// A point of a unit shape on the face its normal points out of: (across, up) from the face's lower corner and the
+    /// face's size, both in world units. Side faces run up the y axis; top and bottom faces lie along x and z.
+    /// </summary>
+    public static (Vector2 Uv, Vector2 Face) FaceCoordinates(Vector3 local, Vector3 normal, Vector3 extent)
+    {
+        var p = (local + new Vector3(0.5f)) * extent;
+        var a = Vector3.Abs(normal);
+        if (a.Y >= a.X && a.Y >= a.Z) return (new Vector2(p.X, p.Z), new Vector2(extent.X, extent.Z));
+        if (a.X >= a.Z) return (new Vector2(p.Z, p.Y), new Vector2(extent.Z, extent.Y));
+        return (new Vector2(p.X, p.Y), new Vector2(extent.X, extent.Y));
     }
 
     /// <summary>Axis-aligned bounds of the positions; an empty mesh gives a zero box at the origin.</summary>
@@ -89,6 +123,9 @@ public sealed class MeshData
         Normals.Add(normal);
         Colors.Add(0xFFFFFFFF);
         Emission.Add(0f);
+        Pattern.Add(0f);
+        PatternUv.Add(Vector2.Zero);
+        PatternFace.Add(Vector4.Zero);
         return Positions.Count - 1;
     }
 

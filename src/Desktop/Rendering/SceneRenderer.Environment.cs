@@ -11,7 +11,10 @@ public sealed partial class SceneRenderer
     /// <summary>The object whose top is the surface of the fog below the roofs.</summary>
     public const string FogObjectName = "VerticalFog";
 
-    private Mesh _skyline;
+    /// <summary>Length along z of one culled piece of the skyline.</summary>
+    private const float SkylineSegment = 160f;
+
+    private readonly List<(Mesh Mesh, Vector3 Min, Vector3 Max)> _skyline = [];
     private bool _hasSkyline;
     private float _skylineFromZ;
     private float _skylineToZ;
@@ -22,8 +25,7 @@ public sealed partial class SceneRenderer
 
     private void ResetEnvironment()
     {
-        if (_hasSkyline) Raylib.UnloadMesh(_skyline);
-        _hasSkyline = false;
+        UnloadSkyline();
         _fogObject = null;
         _nextFogSearch = 0;
         _hasCourse = false;
@@ -43,13 +45,27 @@ public sealed partial class SceneRenderer
         _courseMinY = min.Y;
         // rebuild the skyline only when the course has outgrown it
         if (_hasSkyline && min.Z >= _skylineFromZ + 200f && max.Z <= _skylineToZ - 300f) return;
-        if (_hasSkyline) Raylib.UnloadMesh(_skyline);
+        UnloadSkyline();
         _skylineFromZ = min.Z - 400f;
         _skylineToZ = max.Z + 700f;
-        var clearance = MathF.Max(170f, (max.X - min.X) * 0.5f + 120f);
+        // the course's own surroundings reach about 70 to either side; the skyline stands beyond a stretch of open fog
+        var clearance = MathF.Max(150f, (max.X - min.X) * 0.5f + 60f);
         var baseY = SeaLevel() - 80f;
-        _skyline = GpuMesh.Upload(Skyline.Build((min.X + max.X) * 0.5f, _skylineFromZ, _skylineToZ, baseY, clearance));
+        var seed = 7;
+        for (var z = _skylineFromZ; z < _skylineToZ; z += SkylineSegment)
+        {
+            var piece = Skyline.Build((min.X + max.X) * 0.5f, z, z + SkylineSegment, baseY, clearance, seed++, towers: 30);
+            var (lo, hi) = piece.Bounds();
+            _skyline.Add((GpuMesh.Upload(piece), lo, hi));
+        }
         _hasSkyline = true;
+    }
+
+    private void UnloadSkyline()
+    {
+        foreach (var piece in _skyline) Raylib.UnloadMesh(piece.Mesh);
+        _skyline.Clear();
+        _hasSkyline = false;
     }
 
     /// <summary>The fog's surface: the top of "VerticalFog", else a little below the lowest roof.</summary>
@@ -74,10 +90,9 @@ public sealed partial class SceneRenderer
         return _hasCourse ? _courseMinY - 6f : -20f;
     }
 
-    private void DrawSky(in View view, int width, int height)
+    private void DrawSky(in View view)
     {
         var a = Atmosphere;
-        Raylib.SetShaderValue(_sky, _skyLocs.Resolution, new Vector2(width, height), ShaderUniformDataType.Vec2);
         Matrix4x4.Invert(view.ViewProjection, out var inverse);
         Raylib.SetShaderValueMatrix(_sky, _skyLocs.InverseViewProjection, Matrix4x4.Transpose(inverse));
         SetVec3(_sky, _skyLocs.SunDirection, a.SunDirection);
@@ -85,19 +100,31 @@ public sealed partial class SceneRenderer
         SetVec3(_sky, _skyLocs.Horizon, a.Horizon);
         SetVec3(_sky, _skyLocs.SunGlow, a.SunGlow);
         SetVec3(_sky, _skyLocs.Below, a.SeaLight);
-        Raylib.BeginShaderMode(_sky);
-        Raylib.DrawRectangle(0, 0, width, height, Raylib_cs.Color.White);
-        Raylib.EndShaderMode();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        Raylib.DrawMesh(_skyQuad, _skyMaterial, Matrix4x4.Identity);
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
     }
 
     private void DrawSkyline(in View view)
     {
         if (!_hasSkyline) return;
         Raylib.SetShaderValue(_lit.Shader, _litLocs.ShadowStrength, 0f, ShaderUniformDataType.Float);
-        Raylib.DrawMesh(_skyline, _lit, Matrix4x4.Identity);
+        foreach (var (mesh, min, max) in _skyline)
+        {
+            if (view.Cull.IntersectsBox(min, max)) Raylib.DrawMesh(mesh, _lit, Matrix4x4.Identity);
+        }
     }
 
     private void DrawSea(in View view)
+    {
+        // the walls already fade into the fog's colour as they near it; one thin layer at the surface softens the line
+        SetSeaUniforms(view);
+        DrawSeaLayer(view, SeaLevel(), ViewFarMinimum * 2f, opacity: 0.45f, writeDepth: false);
+    }
+
+    private void SetSeaUniforms(in View view)
     {
         var a = Atmosphere;
         var shader = _seaMaterial.Shader;
@@ -107,12 +134,12 @@ public sealed partial class SceneRenderer
         Raylib.SetShaderValue(shader, _seaLocs.FogRange, a.FogRange, ShaderUniformDataType.Vec2);
         SetVec3(shader, _seaLocs.SeaLight, a.SeaLight);
         SetVec3(shader, _seaLocs.SeaShade, a.SeaShade);
-        var level = SeaLevel();
-        var size = ViewFarMinimum * 2f;
-        // an opaque floor a little lower, then soft layers that let the walls sink into the cloud
-        DrawSeaLayer(view, level - 5f, size, opacity: 4f, writeDepth: true);
-        DrawSeaLayer(view, level - 1.6f, size, opacity: 0.55f, writeDepth: false);
-        DrawSeaLayer(view, level, size, opacity: 0.5f, writeDepth: false);
+    }
+
+    private void DrawSeaFloor(in View view)
+    {
+        SetSeaUniforms(view);
+        DrawSeaLayer(view, SeaLevel() - 5f, ViewFarMinimum * 2f, opacity: 4f, writeDepth: true);
     }
 
     private void DrawSeaLayer(in View view, float y, float size, float opacity, bool writeDepth)

@@ -15,7 +15,7 @@ public sealed partial class SceneRenderer
     private bool _shadowReady;
     private Matrix4x4 _lightViewProjection = Matrix4x4.Identity;
 
-    public int ShadowMapSize { get; init; } = 2048;
+    public int ShadowMapSize { get; init; } = 1024;
 
     private void LoadShadowMap()
     {

@@ -33,7 +33,10 @@ public sealed partial class SceneRenderer : IDisposable
     private Material _depthInstanced;
     private Material _seaMaterial;
     private Shader _sky;
+    private Material _skyMaterial;
+    private Mesh _skyQuad;
     private Mesh _seaPlane;
+    private Texture2D _particleTexture;
     private bool _loaded;
     private LitLocations _litLocs;
     private LitLocations _litInstancedLocs;
@@ -57,8 +60,9 @@ public sealed partial class SceneRenderer : IDisposable
         _depth = MakeMaterial(Shaders.DepthVertex, Shaders.DepthFragment, instanced: false);
         _depthInstanced = MakeMaterial(Shaders.DepthInstancedVertex, Shaders.DepthFragment, instanced: true);
         _seaMaterial = MakeMaterial(Shaders.SeaVertex, Shaders.SeaFragment, instanced: false);
-        _sky = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
-        if (_sky.Id == Rlgl.GetShaderIdDefault()) throw new GraphicsUnavailableException("the sky shader did not compile; OpenGL 3.3 is needed");
+        _skyMaterial = MakeMaterial(Shaders.SkyVertex, Shaders.SkyFragment, instanced: false);
+        _sky = _skyMaterial.Shader;
+        _skyQuad = GpuMesh.Upload(ScreenQuad());
         _litLocs = new LitLocations(_lit.Shader);
         _litInstancedLocs = new LitLocations(_litInstanced.Shader);
         _skyLocs = new SkyLocations(_sky);
@@ -70,6 +74,7 @@ public sealed partial class SceneRenderer : IDisposable
             _translucentBatches[(int)shape] = new InstanceBatch();
         }
         _seaPlane = GpuMesh.Upload(SeaPlane());
+        _particleTexture = SoftDot();
         LoadShadowMap();
         _loaded = true;
     }
@@ -194,7 +199,6 @@ public sealed partial class SceneRenderer : IDisposable
     {
         var stats = new RenderStats();
         Raylib.ClearBackground(ToColor(Atmosphere.Horizon));
-        DrawSky(view, width, height);
 
         Raylib.BeginMode3D(new Camera3D(view.Eye, view.Eye + view.Forward, view.Up, 60f, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(view.Projection));
@@ -203,10 +207,20 @@ public sealed partial class SceneRenderer : IDisposable
         Rlgl.SetCullFace(0);
         SetLitUniforms(view, withShadows);
 
-        foreach (var (key, chunk) in _gpuChunks)
+        // the opaque floor of the fog first, then the course nearest first: hidden pixels fail the depth test before shading
+        DrawSeaFloor(view);
+        SortVisibleChunks(view);
+        var shadowed = withShadows;
+        foreach (var (key, chunk) in _visibleChunks)
         {
             if (key.Bucket == CourseBucket.Translucent) continue;
-            if (!view.Cull.IntersectsBox(chunk.Min, chunk.Max)) continue;
+            // what casts no shadow is the distant city: spare it the shadow look-ups
+            var wantShadow = withShadows && key.Bucket == CourseBucket.Opaque;
+            if (wantShadow != shadowed)
+            {
+                Raylib.SetShaderValue(_lit.Shader, _litLocs.ShadowStrength, wantShadow ? ShadowStrength : 0f, ShaderUniformDataType.Float);
+                shadowed = wantShadow;
+            }
             foreach (var mesh in chunk.Meshes) Raylib.DrawMesh(mesh, _lit, Matrix4x4.Identity);
             stats.Chunks++;
             stats.Triangles += chunk.Triangles;
@@ -214,12 +228,14 @@ public sealed partial class SceneRenderer : IDisposable
         FillInstanceBatches(view.Cull);
         stats.Instances += DrawBatches(_opaqueBatches, _litInstanced, castersOnly: false);
         DrawSkyline(view);
+        DrawSky(view);
         DrawSea(view);
 
         Rlgl.DisableDepthMask();
-        foreach (var (key, chunk) in _gpuChunks)
+        for (var i = _visibleChunks.Count - 1; i >= 0; i--)
         {
-            if (key.Bucket != CourseBucket.Translucent || !view.Cull.IntersectsBox(chunk.Min, chunk.Max)) continue;
+            var (key, chunk) = _visibleChunks[i];
+            if (key.Bucket != CourseBucket.Translucent) continue;
             foreach (var mesh in chunk.Meshes) Raylib.DrawMesh(mesh, _lit, Matrix4x4.Identity);
             stats.Chunks++;
         }
@@ -241,6 +257,8 @@ public sealed partial class SceneRenderer : IDisposable
             Rlgl.ActiveTextureSlot(0);
         }
         var lightVp = Matrix4x4.Transpose(_lightViewProjection);
+        var seaLevel = SeaLevel();
+        var time = (float)(Raylib.GetTime() % 3600.0);
         foreach (var (shader, locs) in new[] { (_lit.Shader, _litLocs), (_litInstanced.Shader, _litInstancedLocs) })
         {
             var a = Atmosphere;
@@ -254,8 +272,29 @@ public sealed partial class SceneRenderer : IDisposable
             Raylib.SetShaderValueMatrix(shader, locs.LightViewProjection, lightVp);
             Raylib.SetShaderValue(shader, locs.ShadowMap, ShadowSlot, ShaderUniformDataType.Int);
             Raylib.SetShaderValue(shader, locs.ShadowTexel, 1f / ShadowMapSize, ShaderUniformDataType.Float);
-            Raylib.SetShaderValue(shader, locs.ShadowStrength, withShadows ? 0.85f : 0f, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(shader, locs.ShadowStrength, withShadows ? ShadowStrength : 0f, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(shader, locs.Time, time, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(shader, locs.SeaLevel, seaLevel, ShaderUniformDataType.Float);
+            SetVec3(shader, locs.SeaColor, Vector3.Lerp(a.SeaShade, a.SeaLight, 0.55f));
         }
+    }
+
+    private const float ShadowStrength = 0.8f;
+
+    private readonly List<(ChunkKey Key, GpuChunk Chunk)> _visibleChunks = [];
+    private readonly List<float> _chunkDistances = [];
+
+    private void SortVisibleChunks(in View view)
+    {
+        _visibleChunks.Clear();
+        foreach (var (key, chunk) in _gpuChunks)
+        {
+            if (view.Cull.IntersectsBox(chunk.Min, chunk.Max)) _visibleChunks.Add((key, chunk));
+        }
+        var eye = view.Eye;
+        _visibleChunks.Sort((a, b) => Distance(a.Chunk).CompareTo(Distance(b.Chunk)));
+
+        float Distance(GpuChunk c) => Vector3.DistanceSquared(Vector3.Clamp(eye, c.Min, c.Max), eye);
     }
 
     private void FillInstanceBatches(in Frustum cull)
@@ -291,17 +330,61 @@ public sealed partial class SceneRenderer : IDisposable
     private int DrawParticles(in View view)
     {
         var count = 0;
+        Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
+        // soft round sprites, stretched along their motion so fast ones streak
+        Rlgl.SetTexture(_particleTexture.Id);
         Rlgl.Begin(DrawMode.Quads);
         foreach (var effect in _effects)
         {
+            if (effect.UpdateUnscaled) continue;
             foreach (ref readonly var p in effect.Particles)
             {
                 if (p.Color.A <= 0.01f) continue;
                 Rlgl.CheckRenderBatchLimit(4);
-                var right = view.Right * (p.Size * 0.5f);
-                var up = view.Up * (p.Size * 0.5f);
+                var half = p.Size * 0.8f;
+                var toEye = Vector3.Normalize(view.Eye - p.Position);
+                var along = p.Velocity - toEye * Vector3.Dot(p.Velocity, toEye);
+                var speed = along.Length();
+                Vector3 right, up;
+                if (speed > 0.5f)
+                {
+                    up = along / speed * (half + speed * 0.025f);
+                    right = Vector3.Normalize(Vector3.Cross(along, toEye)) * half;
+                }
+                else
+                {
+                    right = view.Right * half;
+                    up = view.Up * half;
+                }
                 Rlgl.Color4ub(Byte(p.Color.R), Byte(p.Color.G), Byte(p.Color.B), Byte(p.Color.A));
+                Corner(p.Position - right - up, 0, 1);
+                Corner(p.Position + right - up, 1, 1);
+                Corner(p.Position + right + up, 1, 0);
+                Corner(p.Position - right + up, 0, 0);
+                count++;
+            }
+        }
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        // confetti: paper squares that tumble as they fall, in plain colour
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Quads);
+        foreach (var effect in _effects)
+        {
+            if (!effect.UpdateUnscaled) continue;
+            var i = 0;
+            foreach (ref readonly var p in effect.Particles)
+            {
+                i++;
+                if (p.Color.A <= 0.01f) continue;
+                Rlgl.CheckRenderBatchLimit(4);
+                var spin = i * 2.399f + p.Age * (5f + (i % 7));
+                var flutter = MathF.Cos(p.Age * (7f + (i % 5)) + i);
+                var right = (view.Right * MathF.Cos(spin) + view.Up * MathF.Sin(spin)) * (p.Size * 1.6f);
+                var up = (view.Up * MathF.Cos(spin) - view.Right * MathF.Sin(spin)) * (p.Size * 1.1f * flutter);
+                var shade = 0.75f + 0.25f * MathF.Abs(flutter);
+                Rlgl.Color4ub(Byte(p.Color.R * shade), Byte(p.Color.G * shade), Byte(p.Color.B * shade), Byte(p.Color.A));
                 Vertex(p.Position - right - up);
                 Vertex(p.Position + right - up);
                 Vertex(p.Position + right + up);
@@ -310,10 +393,18 @@ public sealed partial class SceneRenderer : IDisposable
             }
         }
         Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
         Rlgl.EnableBackfaceCulling();
         return count;
 
         static void Vertex(Vector3 v) => Rlgl.Vertex3f(v.X, v.Y, v.Z);
+
+        static void Corner(Vector3 v, float u, float t)
+        {
+            Rlgl.TexCoord2f(u, t);
+            Rlgl.Vertex3f(v.X, v.Y, v.Z);
+        }
     }
 
     private static unsafe Material MakeMaterial(string vertex, string fragment, bool instanced)
@@ -334,6 +425,38 @@ public sealed partial class SceneRenderer : IDisposable
     internal static Raylib_cs.Color ToColor(Vector3 c) => new(Byte(c.X), Byte(c.Y), Byte(c.Z), (byte)255);
 
     private static byte Byte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+
+    // a white dot that fades to clear at its rim, for every round particle
+    private static Texture2D SoftDot()
+    {
+        const int size = 32;
+        var image = Raylib.GenImageColor(size, size, Raylib_cs.Color.Blank);
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                var d = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), new Vector2(size / 2f)) / (size / 2f);
+                var a = Math.Clamp(1f - d, 0f, 1f);
+                Raylib.ImageDrawPixel(ref image, x, y, new Raylib_cs.Color((byte)255, (byte)255, (byte)255, Byte(MathF.Pow(a, 0.8f) * MathF.Min(1f, a * 3f))));
+            }
+        }
+        var texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        return texture;
+    }
+
+    private static MeshData ScreenQuad()
+    {
+        var m = new MeshData();
+        var a = m.AddVertex(new Vector3(-1, -1, 0), Vector3.UnitZ);
+        var b = m.AddVertex(new Vector3(1, -1, 0), Vector3.UnitZ);
+        var c = m.AddVertex(new Vector3(1, 1, 0), Vector3.UnitZ);
+        var d = m.AddVertex(new Vector3(-1, 1, 0), Vector3.UnitZ);
+        m.AddTriangle(a, b, c);
+        m.AddTriangle(a, c, d);
+        return m;
+    }
 
     private static MeshData SeaPlane()
     {
@@ -356,12 +479,13 @@ public sealed partial class SceneRenderer : IDisposable
         _gpuChunks.Clear();
         foreach (var mesh in _shapeMeshes) Raylib.UnloadMesh(mesh);
         Raylib.UnloadMesh(_seaPlane);
+        Raylib.UnloadTexture(_particleTexture);
         ResetEnvironment();
         UnloadPanels();
         UnloadShadowMap();
         // a material owns its shader and unloads it with itself
-        foreach (var m in new[] { _lit, _litInstanced, _depth, _depthInstanced, _seaMaterial }) Raylib.UnloadMaterial(m);
-        Raylib.UnloadShader(_sky);
+        Raylib.UnloadMesh(_skyQuad);
+        foreach (var m in new[] { _lit, _litInstanced, _depth, _depthInstanced, _seaMaterial, _skyMaterial }) Raylib.UnloadMaterial(m);
     }
 
     private readonly record struct View(

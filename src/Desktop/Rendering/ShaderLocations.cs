@@ -15,11 +15,13 @@ internal readonly struct LitLocations(Shader s)
     public int ShadowMap { get; } = Raylib.GetShaderLocation(s, "shadowMap");
     public int ShadowTexel { get; } = Raylib.GetShaderLocation(s, "shadowTexel");
     public int ShadowStrength { get; } = Raylib.GetShaderLocation(s, "shadowStrength");
+    public int Time { get; } = Raylib.GetShaderLocation(s, "time");
+    public int SeaLevel { get; } = Raylib.GetShaderLocation(s, "seaLevel");
+    public int SeaColor { get; } = Raylib.GetShaderLocation(s, "seaColor");
 }
 
 internal readonly struct SkyLocations(Shader s)
 {
-    public int Resolution { get; } = Raylib.GetShaderLocation(s, "resolution");
     public int InverseViewProjection { get; } = Raylib.GetShaderLocation(s, "invViewProj");
     public int SunDirection { get; } = Raylib.GetShaderLocation(s, "sunDirection");
     public int Zenith { get; } = Raylib.GetShaderLocation(s, "zenith");

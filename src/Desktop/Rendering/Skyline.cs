@@ -8,9 +8,9 @@ public static class Skyline
 {
     /// <summary>
     /// Boxes standing on <paramref name="baseY"/>, at least <paramref name="clearance"/> units to either side of
-    /// the course line (x = <paramref name="centreX"/>), spread from <paramref name="fromZ"/> to <paramref name="toZ"/>; at most <see cref="MeshData.MaxVertices"/> vertices.
+    /// the course line (x = <paramref name="centreX"/>), spread from <paramref name="fromZ"/> to <paramref name="toZ"/>; at most <see cref="MeshData.MaxVertices"/> vertices; <paramref name="towers"/> fixes how many (else about one per 6 units).
     /// </summary>
-    public static MeshData Build(float centreX, float fromZ, float toZ, float baseY, float clearance, int seed = 7)
+    public static MeshData Build(float centreX, float fromZ, float toZ, float baseY, float clearance, int seed = 7, int? towers = null)
     {
         var mesh = new MeshData();
         var box = Shapes.Box();
@@ -23,7 +23,7 @@ public static class Skyline
             return (state & 0xFFFFFF) / (float)0x1000000;
         }
         var length = MathF.Max(toZ - fromZ, 1f);
-        var count = Math.Clamp((int)(length / 6f), 120, 900);
+        var count = towers ?? Math.Clamp((int)(length / 6f), 120, 900);
         Color[] palette =
         [
             Color.Hex("8C8FB0"), Color.Hex("9C98B4"), Color.Hex("A7A0B0"), Color.Hex("8393AE"),

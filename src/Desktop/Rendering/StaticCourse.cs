@@ -186,7 +186,7 @@ public sealed class StaticCourse
                 chunk.Parts.Add(part);
                 part = new MeshData();
             }
-            part.Append(shape, ModelMatrix(r), r.Color, r.Emission);
+            part.Append(shape, ModelMatrix(r), r.Color, r.Emission, r.Pattern, r.PatternSeed);
         }
         if (part.VertexCount > 0) chunk.Parts.Add(part);
         chunk.Min = new Vector3(float.MaxValue);

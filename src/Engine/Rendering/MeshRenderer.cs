@@ -13,6 +13,23 @@ public enum MeshShape
     Cone,
 }
 
+/// <summary>
+/// A surface drawn onto a box by the desktop's shader instead of modelled: windows on a facade, hazard stripes,
+/// metal grating, a poster, roof gravel, a glowing arrow strip, a blinking light, a finish checker.
+/// </summary>
+public enum SurfacePattern
+{
+    None,
+    Windows,
+    Stripes,
+    Grating,
+    Poster,
+    Gravel,
+    Arrows,
+    Blink,
+    Checker,
+}
+
 /// <summary>Draws a unit shape scaled by the object's scale, in a colour. Data only: the desktop draws it.</summary>
 public sealed class MeshRenderer : Component
 {
@@ -32,4 +49,10 @@ public sealed class MeshRenderer : Component
     public Vector3 Size { get; set; } = Vector3.One;
 
     public bool CastsShadow { get; set; } = true;
+
+    /// <summary>What is painted on the shape's faces; only still boxes of the course show it.</summary>
+    public SurfacePattern Pattern { get; set; }
+
+    /// <summary>Varies a pattern between renderers (which windows are lit, which poster).</summary>
+    public int PatternSeed { get; set; }
 }

@@ -28,5 +28,15 @@ internal static class Palette
     public static readonly Color Fog = Color.Hex("E9EEF5");
     public static readonly Color Finish = Color.Hex("FFFFFF");
     public static readonly Color Metal = Color.Hex("9AA3AB");
-    public static readonly Color Tank = Color.Hex("7A5A43");
+    public static readonly Color Tank = Color.Hex("8A5B3D");
+    public static readonly Color TankRoof = Color.Hex("5E4636");
+    public static readonly Color MetalDark = Color.Hex("4C535B");
+    public static readonly Color Appliance = Color.Hex("D5D8D6");
+    public static readonly Color Skylight = Color.Hex("9CC8E0");
+    public static readonly Color Coping = Color.Hex("D9CFBF");
+    public static readonly Color SignalRed = Color.Hex("FF3B30");
+    public static readonly Color Signal = Color.Hex("FFB020");
+    public static readonly Color Lamp = Color.Hex("FFF1C9");
+    public static readonly Color Door = Color.Hex("5A4334");
+    public static readonly Color WallRunRim = Color.Hex("7FD3FF");
 }

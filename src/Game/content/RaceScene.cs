@@ -93,14 +93,31 @@ public static partial class RaceScene
         rc.Size = new Vector3(ChunkBuilder.Half * 2, 40f, 44f);
         rc.Friction = 0f;
         Static(roof, new Vector3(ChunkBuilder.Half * 2, 40f, 44f), Palette.Buildings[2]);
-        Static(Child(decor, "Arch Left", new Vector3(-6f, 3f, 1.5f)), new Vector3(0.8f, 6f, 0.8f), Palette.Finish, 0.3f);
-        Static(Child(decor, "Arch Right", new Vector3(6f, 3f, 1.5f)), new Vector3(0.8f, 6f, 0.8f), Palette.Finish, 0.3f);
-        Static(Child(decor, "Arch Top", new Vector3(0, 6.2f, 1.5f)), new Vector3(13f, 1.2f, 0.8f), Color.Hex("E63946"), 0.4f);
-        for (var i = 0; i < 12; i++)
+        roof.GetComponent<MeshRenderer>()!.Pattern = SurfacePattern.Windows;
+        Static(Child(decor, "Finish Roof", new Vector3(0, 0.01f, 22f)), new Vector3(ChunkBuilder.Half * 2 - 0.5f, 0.02f, 43.5f), Palette.Roof, pattern: SurfacePattern.Gravel);
+        // the arch: striped pillars on plinths, a red banner with a checker band, lamps and balloons
+        for (var side = -1; side <= 1; side += 2)
         {
-            var checker = Child(decor, "Finish Stripe", new Vector3(-5.5f + i, 0.02f, 1.5f));
-            Static(checker, new Vector3(1f, 0.04f, 1.2f), i % 2 == 0 ? Color.White : Color.Black);
+            Static(Child(decor, side < 0 ? "Arch Left" : "Arch Right", new Vector3(side * 6f, 3f, 1.5f)), new Vector3(0.8f, 6f, 0.8f), Palette.Finish, 0.3f, SurfacePattern.Checker);
+            Static(Child(decor, "Arch Plinth", new Vector3(side * 6f, 0.25f, 1.5f)), new Vector3(1.3f, 0.5f, 1.3f), Palette.MetalDark);
+            Static(Child(decor, "Arch Lamp", new Vector3(side * 5.5f, 5.4f, 1.0f)), new Vector3(0.3f, 0.3f, 0.3f), Palette.Lamp, 1f);
+            for (var i = 0; i < 3; i++)
+            {
+                var balloon = Child(decor, "Balloon", new Vector3(side * (6.2f + 0.35f * (i - 1)), 7.5f + 0.3f * (i % 2), 1.5f + 0.3f * (i - 1)));
+                Static(balloon, new Vector3(0.7f, 0.85f, 0.7f), i switch { 0 => Color.Hex("FFD23F"), 1 => Color.Hex("3BA7FF"), _ => Color.Hex("FF5CC8") }, 0.15f, shape: MeshShape.Sphere);
+            }
         }
+        Static(Child(decor, "Arch Top", new Vector3(0, 6.2f, 1.5f)), new Vector3(13f, 1.2f, 0.8f), Color.Hex("E63946"), 0.4f);
+        Static(Child(decor, "Arch Checker", new Vector3(0, 6.2f, 1.08f)), new Vector3(11f, 0.75f, 0.06f), Palette.Finish, 0.3f, SurfacePattern.Checker);
+        for (var i = 0; i < 9; i++)
+        {
+            // pennants hanging from the banner
+            var pennant = Child(decor, "Pennant", new Vector3(-5.2f + i * 1.3f, 5.35f, 1.5f));
+            pennant.Transform.LocalRotation = System.Numerics.Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI);
+            Static(pennant, new Vector3(0.5f, 0.5f, 0.1f), (i % 3) switch { 0 => Color.Hex("FFD23F"), 1 => Color.Hex("42E66C"), _ => Color.Hex("3BA7FF") }, 0.2f, shape: MeshShape.Cone);
+        }
+        Static(Child(decor, "Finish Line Paint", new Vector3(0, 0.02f, 1.5f)), new Vector3(12f, 0.04f, 1.5f), Palette.Finish, pattern: SurfacePattern.Checker);
+        ChunkBuilder.Surround(decor, 60f);
         var fog = scene.CreateObject(CourseVocabulary.Fog, decor.Transform);
         fog.Transform.LocalPosition = new Vector3(0, ChunkBuilder.FogTop - 1f, 22f);
         var fc = fog.AddComponent<BoxCollider>();
@@ -166,12 +183,14 @@ public static partial class RaceScene
         return go;
     }
 
-    private static void Static(GameObject go, Vector3 size, Color colour, float emission = 0)
+    private static void Static(GameObject go, Vector3 size, Color colour, float emission = 0, SurfacePattern pattern = SurfacePattern.None, MeshShape shape = MeshShape.Box)
     {
         var r = go.AddComponent<MeshRenderer>();
+        r.Shape = shape;
         r.Size = size;
         r.Color = colour;
         r.Emission = emission;
+        r.Pattern = pattern;
         r.IsStatic = true;
     }
 }
