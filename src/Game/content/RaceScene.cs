@@ -58,7 +58,7 @@ public static partial class RaceScene
         }
 
         var rig = CameraRig(scene, player.Transform);
-        var completeparticle = RunnerEffects.FinishConfetti(finish, new Vector3(0, 5f, 2f));
+        var completeparticle = RunnerEffects.FinishConfetti(finish, new Vector3(0, 3.2f, 3f));
 
         var manager = scene.CreateObject("GameManager").AddComponent<GameManager>();
         manager.Patterns = CourseChunks.All();
@@ -98,17 +98,18 @@ public static partial class RaceScene
         // the arch: striped pillars on plinths, a red banner with a checker band, lamps and balloons
         for (var side = -1; side <= 1; side += 2)
         {
-            Static(Child(decor, side < 0 ? "Arch Left" : "Arch Right", new Vector3(side * 6f, 3f, 1.5f)), new Vector3(0.8f, 6f, 0.8f), Palette.Finish, 0.3f, SurfacePattern.Checker);
-            Static(Child(decor, "Arch Plinth", new Vector3(side * 6f, 0.25f, 1.5f)), new Vector3(1.3f, 0.5f, 1.3f), Palette.MetalDark);
-            Static(Child(decor, "Arch Lamp", new Vector3(side * 5.5f, 5.4f, 1.0f)), new Vector3(0.3f, 0.3f, 0.3f), Palette.Lamp, 1f);
+            Static(Child(decor, side < 0 ? "Arch Left" : "Arch Right", new Vector3(side * 7.6f, 3f, 1.5f)), new Vector3(0.8f, 6f, 0.8f), Palette.Finish, 0.3f, SurfacePattern.Checker);
+            Static(Child(decor, "Arch Plinth", new Vector3(side * 7.6f, 0.25f, 1.5f)), new Vector3(1.3f, 0.5f, 1.3f), Palette.MetalDark);
+            Static(Child(decor, "Arch Lamp", new Vector3(side * 7.1f, 5.4f, 1.0f)), new Vector3(0.3f, 0.3f, 0.3f), Palette.Lamp, 1f);
             for (var i = 0; i < 3; i++)
             {
-                var balloon = Child(decor, "Balloon", new Vector3(side * (6.2f + 0.35f * (i - 1)), 7.5f + 0.3f * (i % 2), 1.5f + 0.3f * (i - 1)));
+                var balloon = Child(decor, "Balloon", new Vector3(side * (7.6f + 0.35f * (i - 1)), 7.5f + 0.3f * (i % 2), 1.5f + 0.3f * (i - 1)));
                 Static(balloon, new Vector3(0.7f, 0.85f, 0.7f), i switch { 0 => Color.Hex("FFD23F"), 1 => Color.Hex("3BA7FF"), _ => Color.Hex("FF5CC8") }, 0.15f, shape: MeshShape.Sphere);
             }
         }
-        Static(Child(decor, "Arch Top", new Vector3(0, 6.2f, 1.5f)), new Vector3(13f, 1.2f, 0.8f), Color.Hex("E63946"), 0.4f);
-        Static(Child(decor, "Arch Checker", new Vector3(0, 6.2f, 1.08f)), new Vector3(11f, 0.75f, 0.06f), Palette.Finish, 0.3f, SurfacePattern.Checker);
+        // wide enough that the stage-end camera swings round inside the pillars
+        Static(Child(decor, "Arch Top", new Vector3(0, 6.2f, 1.5f)), new Vector3(16.2f, 1.2f, 0.8f), Color.Hex("E63946"), 0.4f);
+        Static(Child(decor, "Arch Checker", new Vector3(0, 6.2f, 1.08f)), new Vector3(14f, 0.75f, 0.06f), Palette.Finish, 0.3f, SurfacePattern.Checker);
         for (var i = 0; i < 9; i++)
         {
             // pennants hanging from the banner
