@@ -3,6 +3,7 @@ using RooftopRace.Engine.Loop;
 using RooftopRace.Engine.Physics;
 using RooftopRace.Engine.Platform;
 using RooftopRace.Engine.Scenes;
+using RooftopRace.Engine.Storage;
 using RooftopRace.Engine.UI;
 using RooftopRace.Game.Content;
 using RooftopRace.Game.Localization;
@@ -40,7 +41,7 @@ internal sealed class BenchRace
     public static BenchRace Start(int runners = StandardField, int warmFrames = 120)
     {
         RaceSession.ResetProcessState();
-        var services = Services.Headless(Seed, log: new NullLog(), text: LocalizationManager.ShippedResources());
+        var services = SimulatorServices();
         services.Store.SetInt("LevelNo", Stage);
         var extra = Math.Max(0, runners - StandardField);
         var entries = GameScenes.Create().ToArray();
@@ -71,6 +72,23 @@ internal sealed class BenchRace
             var race = Start(runners, warmFrames: 0);
             for (var f = 0; f < 1500 && !race.Ended; f++) race.Loop.RunFrame(f % 2 == 0 ? RaceSession.FrameDelta : 0.02f);
         }
+    }
+
+    /// <summary>Services as the simulator makes them: nothing is drawn, nothing is logged.</summary>
+    public static Services SimulatorServices()
+    {
+        var log = new NullLog();
+        return new Services
+        {
+            Clock = new Clock(),
+            Store = new MemoryStore(),
+            Log = log,
+            Random = new SeededRandom(Seed),
+            Platform = PlatformInfo.Desktop(),
+            Links = new LinkOpener(log, _ => { }),
+            TextResources = LocalizationManager.ShippedResources(),
+            IsHeadless = true,
+        };
     }
 
     /// <summary>The runners' bodies, in scene order.</summary>

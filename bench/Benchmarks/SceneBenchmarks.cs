@@ -30,8 +30,7 @@ public class SceneBenchmarks
     [Benchmark]
     public GameLoop LevelAssembly()
     {
-        var services = Services.Headless(BenchRace.Seed, log: new NullLog(), text: LocalizationManager.ShippedResources());
-        return RaceSession.LaunchRace(services, BenchRace.Stage).Loop;
+        return RaceSession.LaunchRace(BenchRace.SimulatorServices(), BenchRace.Stage).Loop;
     }
 
     [Benchmark]
