@@ -40,8 +40,11 @@ public sealed class GameWindow : IDisposable
     ];
 
     private readonly SceneRenderer _renderer = new();
-    private readonly UiRenderer _ui = new();
-    private readonly AudioPlayer _audio = new();
+    private UiRenderer _ui = new();
+    private AudioPlayer _audio = new();
+    // input handed in from outside (tests); read in the input phase together with the real mouse and keys
+    private readonly Queue<Vector2> _injectedClicks = new();
+    private readonly HashSet<Key> _injectedKeys = [];
     private bool _open;
 
     private GameWindow() { }
@@ -49,6 +52,18 @@ public sealed class GameWindow : IDisposable
     public SceneRenderer Renderer => _renderer;
 
     public UiRenderer Ui => _ui;
+
+    /// <summary>The longest frame the game is given, in seconds; a stall beyond it is not made up for.</summary>
+    public const float MaxFrameDelta = 0.1f;
+
+    /// <summary>
+    /// A left click at <paramref name="screenPoint"/> in screen units, as the mouse reports it. The next frame's input
+    /// phase takes it like a real click (one click per frame, in the order given).
+    /// </summary>
+    public void InjectClick(Vector2 screenPoint) => _injectedClicks.Enqueue(screenPoint);
+
+    /// <summary>The key goes down in the next frame's input phase and comes up in the one after, unless it is really held.</summary>
+    public void InjectKey(Key key) => _injectedKeys.Add(key);
 
     /// <summary>Opens the window, or gives null after writing why not (no display, no GL context) to <paramref name="log"/> and stderr.</summary>
     public static GameWindow? Open(WindowOptions options, ILog log)
@@ -86,7 +101,11 @@ public sealed class GameWindow : IDisposable
             window.Dispose();
             return null;
         }
+        // their few lines go where the game's log goes
+        window._ui = new UiRenderer(log);
+        window._audio = new AudioPlayer(log);
         window._ui.Load();
+        window._ui.PanelSource = window._renderer.TryGetPanelTexture;
         window._audio.Init();
         return window;
     }
@@ -102,15 +121,13 @@ public sealed class GameWindow : IDisposable
         var last = clock.Elapsed.TotalSeconds;
         var frames = 0;
         double? startAt = null;
-        while (!Raylib.WindowShouldClose() && (options.Frames is not { } limit || frames < limit))
+        while (!Raylib.WindowShouldClose() && !loop.QuitRequested && (options.Frames is not { } limit || frames < limit))
         {
             var now = clock.Elapsed.TotalSeconds;
-            var dt = frames == 0 ? 1f / 60f : (float)Math.Min(now - last, 0.1);
+            var dt = frames == 0 ? 1f / 60f : (float)Math.Min(now - last, MaxFrameDelta);
             if (frames > 0) times.Add((now - last) * 1000.0);
             last = now;
 
-            ReadInput(loop);
-            loop.RunFrame(dt);
             if (session is not null && autoStartAfter is { } wait)
             {
                 startAt ??= loop.Clock.Time + wait;
@@ -120,26 +137,44 @@ public sealed class GameWindow : IDisposable
                     autoStartAfter = null;
                 }
             }
-            _audio.Update(loop.Services.Sound);
-            DrawFrame(loop);
+            RunFrame(loop, dt);
             frames++;
         }
         times.Add((clock.Elapsed.TotalSeconds - last) * 1000.0);
         return times;
     }
 
+    /// <summary>One frame: input, the game's frame of <paramref name="dt"/> seconds (at most <see cref="MaxFrameDelta"/>), audio, drawing.</summary>
+    public void RunFrame(GameLoop loop, float dt)
+    {
+        ReadInput(loop);
+        loop.RunFrame(Math.Clamp(dt, 0f, MaxFrameDelta));
+        _audio.Update(loop.Services.Sound);
+        DrawFrame(loop);
+    }
+
     private void ReadInput(GameLoop loop)
     {
         var keyboard = loop.Services.Keyboard;
-        foreach (var (raylibKey, key) in KeyMap) keyboard.Set(key, Raylib.IsKeyDown(raylibKey));
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left) && loop.ActiveScene is { } scene)
+        foreach (var (raylibKey, key) in KeyMap) keyboard.Set(key, Raylib.IsKeyDown(raylibKey) || _injectedKeys.Contains(key));
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || _injectedKeys.Contains(Key.F11)) ToggleFullscreen();
+        _injectedKeys.Clear();
+
+        Vector2? click = Raylib.IsMouseButtonPressed(MouseButton.Left) ? Raylib.GetMousePosition()
+            : _injectedClicks.TryDequeue(out var injected) ? injected : null;
+        if (click is { } at && loop.ActiveScene is { } scene)
         {
             var (w, h) = RenderSize();
             // mouse positions are in screen units; the layout works in render pixels
-            var scale = new Vector2(w / (float)Math.Max(Raylib.GetScreenWidth(), 1), h / (float)Math.Max(Raylib.GetScreenHeight(), 1));
-            UiLayout.HitTest(scene, w, h, Raylib.GetMousePosition() * scale)?.Press();
+            UiLayout.HitTest(scene, w, h, at * ScreenToRender())?.Press();
         }
+    }
+
+    /// <summary>Render pixels per screen unit on each axis (above 1 on a high-density display).</summary>
+    public static Vector2 ScreenToRender()
+    {
+        var (w, h) = RenderSize();
+        return new Vector2(w / (float)Math.Max(Raylib.GetScreenWidth(), 1), h / (float)Math.Max(Raylib.GetScreenHeight(), 1));
     }
 
     private void DrawFrame(GameLoop loop)
@@ -165,6 +200,9 @@ public sealed class GameWindow : IDisposable
         var target = Raylib.LoadRenderTexture(width, height);
         try
         {
+            // a first pass tells the panel cameras their sizes; the second draws them in place
+            for (var pass = 0; pass < 2; pass++)
+            {
             if (scene is not null) _renderer.Prepare(scene, width, height);
             Raylib.BeginTextureMode(target);
             if (scene is null) Raylib.ClearBackground(Raylib_cs.Color.Black);
@@ -174,6 +212,7 @@ public sealed class GameWindow : IDisposable
                 _ui.Draw(scene, width, height);
             }
             Raylib.EndTextureMode();
+            }
             var image = Raylib.LoadImageFromTexture(target.Texture);
             Raylib.ImageFlipVertical(ref image);
             var ok = Raylib.ExportImage(image, path);
@@ -187,7 +226,8 @@ public sealed class GameWindow : IDisposable
         }
     }
 
-    private static (int W, int H) RenderSize() => (Math.Max(Raylib.GetRenderWidth(), 1), Math.Max(Raylib.GetRenderHeight(), 1));
+    /// <summary>The size of the drawing surface in render pixels, what the UI layout is fitted to.</summary>
+    public static (int W, int H) RenderSize() => (Math.Max(Raylib.GetRenderWidth(), 1), Math.Max(Raylib.GetRenderHeight(), 1));
 
     private static void ToggleFullscreen()
     {

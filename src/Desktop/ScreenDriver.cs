@@ -24,18 +24,73 @@ public static class ScreenDriver
                 return RaceSession.LaunchGame(services);
             case "race":
                 return DriveRace(services, stage, at);
-            case "reward":
-            case "shop":
-            case "pause":
             case "win":
+                return DriveToEnd(services, stage ?? 1, at, lose: false, keys: null, out error);
             case "lose":
+                return DriveToEnd(services, Math.Max(stage ?? 3, 3), at, lose: true, keys: null, out error);
+            case "reward":
+            {
+                // the third key of the row opens the chest, whose loot control leads to the reward screen
+                var s = DriveToEnd(services, stage ?? 1, 0.5, lose: false, keys: 2, out error);
+                if (s is null) return null;
+                return PressThen(s, "Loot", at, ref error);
+            }
+            case "shop":
+                return PressThen(RaceSession.LaunchRace(services, stage), "Shop", at, ref error);
+            case "pause":
+                return PressThen(RaceSession.LaunchRace(services, stage), "Settings", at, ref error);
             case "complete":
-                error = $"the screen '{screen}' cannot be reached headlessly yet";
-                return null;
+                return RaceSession.LaunchRace(services, 101);
             default:
                 error = $"unknown screen '{screen}'; known screens: {string.Join(", ", Names)}";
                 return null;
         }
+    }
+
+    /// <summary>
+    /// Races on <paramref name="stage"/> until the end panel shows, then lets <paramref name="after"/> seconds of
+    /// unscaled time pass (the camera turn). For a loss a rival is put on the finish line first.
+    /// </summary>
+    private static RaceSession? DriveToEnd(Services services, int stage, double? after, bool lose, int? keys, out string error)
+    {
+        error = "";
+        if (keys is { } k) services.Store.SetInt("Keys", k);
+        var session = RaceSession.LaunchRace(services, stage);
+        session.RunFrames(60);
+        session.PressStart();
+        var manager = session.Manager!;
+        if (lose)
+        {
+            var rival = session.Loop.ActiveScene!.FindComponent<RooftopRace.Game.Runner.Enemy>();
+            if (rival is null)
+            {
+                error = $"stage {stage} has no rivals to lose to";
+                return null;
+            }
+            session.RunFrames(2);
+            rival.Transform.Position = manager.FinishLine!.Transform.Position + new System.Numerics.Vector3(0, 1, 1.5f);
+        }
+        for (var i = 0; i < 60 * 200 && manager.EndPanel is { ActiveSelf: false }; i++) session.RunFrames(1);
+        if (manager.EndPanel is { ActiveSelf: false })
+        {
+            error = "the race did not end within 200 game seconds";
+            return null;
+        }
+        session.RunFrames((int)Math.Round((after ?? 2.5) / RaceSession.FrameDelta));
+        return session;
+    }
+
+    /// <summary>Presses a button by name and lets <paramref name="after"/> seconds (default half a second) pass.</summary>
+    private static RaceSession? PressThen(RaceSession session, string button, double? after, ref string error)
+    {
+        session.RunFrames(2);
+        if (!session.Press(button))
+        {
+            error = $"no button '{button}' to press";
+            return null;
+        }
+        session.RunFrames((int)Math.Round((after ?? 0.5) / RaceSession.FrameDelta));
+        return session;
     }
 
     /// <summary>The race on <paramref name="stage"/>: 1 s on the start screen, the start control, then <paramref name="at"/> seconds of racing.</summary>

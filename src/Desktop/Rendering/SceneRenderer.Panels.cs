@@ -8,6 +8,7 @@ public sealed partial class SceneRenderer
     private const int DefaultPanelSize = 512;
 
     private readonly Dictionary<Camera, Panel> _panels = [];
+    private readonly Dictionary<Camera, (int Width, int Height)> _wantedSizes = [];
     private long _frame;
 
     private Panel PanelFor(Camera camera, int width, int height)
@@ -28,11 +29,27 @@ public sealed partial class SceneRenderer
         foreach (var camera in _cameras)
         {
             if (camera.TargetPanel is null || !camera.IsActiveAndEnabled) continue;
-            var (w, h) = _panels.TryGetValue(camera, out var known)
-                ? (known.Target.Texture.Width, known.Target.Texture.Height)
+            var (w, h) = _wantedSizes.TryGetValue(camera, out var wanted) ? wanted
+                : _panels.TryGetValue(camera, out var known) ? (known.Target.Texture.Width, known.Target.Texture.Height)
                 : (DefaultPanelSize, DefaultPanelSize);
             RenderPanel(camera, PanelFor(camera, w, h));
         }
+    }
+
+    /// <summary>
+    /// The texture <paramref name="camera"/> rendered this frame, for drawing inside the UI pass; false until one exists.
+    /// The size asked for is rendered from the next <see cref="Prepare"/> on, so drawing never switches framebuffers.
+    /// </summary>
+    public bool TryGetPanelTexture(Camera camera, int width, int height, out Texture2D texture)
+    {
+        _wantedSizes[camera] = (Math.Max(1, width), Math.Max(1, height));
+        if (_panels.TryGetValue(camera, out var panel) && panel.RenderedFrame == _frame)
+        {
+            texture = panel.Target.Texture;
+            return true;
+        }
+        texture = default;
+        return false;
     }
 
     private void RenderPanel(Camera camera, Panel panel)

@@ -127,6 +127,11 @@ public sealed class GameLoop
                 clock.Accumulator = 0; // drop what a slow frame owes instead of spiralling
                 break;
             }
+            if (clock.TimeScale == 0f)
+            {
+                clock.Accumulator = 0; // a step froze the game (the stage end): nothing more moves this frame
+                break;
+            }
             clock.Accumulator -= clock.FixedDeltaTime;
             steps++;
             clock.InPhysicsStep = true;
@@ -149,6 +154,12 @@ public sealed class GameLoop
         }
         PhysicsStepsLastFrame = steps;
     }
+
+    /// <summary>Set when the game asked to close; the desktop ends its loop after the frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Asks the program to close after this frame.</summary>
+    public void RequestQuit() => QuitRequested = true;
 
     /// <summary>How many physics steps the last frame ran.</summary>
     public int PhysicsStepsLastFrame { get; private set; }

@@ -50,7 +50,15 @@ public abstract class Collider : Component
     internal int Id { get; set; }
 
     /// <summary>The physics shape while the collider exists in the world.</summary>
-    internal ColliderShape? Shape { get; set; }
+    internal Jitter2.Collision.Shapes.RigidBodyShape? Shape { get; set; }
+
+    /// <summary>World extents <see cref="Shape"/> was built with; a change needs a new shape.</summary>
+    internal Vector3 ShapeDimensions { get; set; }
+
+    /// <summary>Placement of <see cref="Shape"/> relative to its carrier, as last applied.</summary>
+    internal Vector3 ShapeOffset { get; set; }
+
+    internal Quaternion ShapeTurn { get; set; } = Quaternion.Identity;
 
     /// <summary>The static body holding <see cref="Shape"/> when no body owns the collider.</summary>
     internal Jitter2.Dynamics.RigidBody? StaticBody { get; set; }

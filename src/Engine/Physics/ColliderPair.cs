@@ -11,9 +11,7 @@ internal readonly struct ColliderPair(Collider first, Collider second)
     public readonly Collider Second = second;
     public readonly Rigidbody? FirstBody = first.AttachedBody;
     public readonly Rigidbody? SecondBody = second.AttachedBody;
-}
 
-internal readonly struct ColliderPairOrder : IComparer<ColliderPair>
-{
-    public int Compare(ColliderPair x, ColliderPair y) => x.Key.CompareTo(y.Key);
+    /// <summary>One cached comparison: sorting through a comparer object makes a new delegate on every sort.</summary>
+    public static readonly Comparison<ColliderPair> ByKey = static (x, y) => x.Key.CompareTo(y.Key);
 }

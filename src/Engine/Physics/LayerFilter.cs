@@ -25,7 +25,7 @@ internal sealed class LayerFilter : IBroadPhaseFilter
 
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
-        if (proxyA is not ColliderShape a || proxyB is not ColliderShape b) return true;
+        if (proxyA is not IColliderShape a || proxyB is not IColliderShape b) return true;
         return !IsIgnored(a.GameObject.Layer, b.GameObject.Layer);
     }
 }

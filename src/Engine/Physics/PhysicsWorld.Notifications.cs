@@ -41,8 +41,8 @@ public sealed partial class PhysicsWorld
     /// <summary>Pairs overlapping now that did not overlap in the step before are entries.</summary>
     private void CollectTriggerEntries()
     {
+        _overlapsNow.Sort(ColliderPair.ByKey);
         var now = CollectionsMarshal.AsSpan(_overlapsNow);
-        now.Sort(default(ColliderPairOrder));
         var before = CollectionsMarshal.AsSpan(_overlapsBefore);
         var j = 0;
         var lastKey = long.MinValue;
@@ -71,7 +71,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>A shape leaves the world: whatever touched it stops touching it now.</summary>
-    private void EndContactsOf(ColliderShape shape)
+    private void EndContactsOf(Jitter2.Collision.Shapes.RigidBodyShape shape)
     {
         var id = shape.ShapeId;
         _touchingScratch.Clear();
@@ -88,9 +88,9 @@ public sealed partial class PhysicsWorld
 
     private void QueueEnd(ulong shapeA, ulong shapeB)
     {
-        if (!_shapesById.TryGetValue(shapeA, out var a) || !_shapesById.TryGetValue(shapeB, out var b)) return;
-        var first = a.Owner.Id < b.Owner.Id ? a.Owner : b.Owner;
-        var second = first == a.Owner ? b.Owner : a.Owner;
+        if (!_collidersByShapeId.TryGetValue(shapeA, out var a) || !_collidersByShapeId.TryGetValue(shapeB, out var b)) return;
+        var first = a.Id < b.Id ? a : b;
+        var second = first == a ? b : a;
         _ends.Add(new ColliderPair(first, second));
     }
 
@@ -104,8 +104,8 @@ public sealed partial class PhysicsWorld
         // callbacks may queue more (a collider switched off in one); those wait for the next dispatch
         (_entriesOut, _entries) = (_entries, _entriesOut);
         (_endsOut, _ends) = (_ends, _endsOut);
-        CollectionsMarshal.AsSpan(_entriesOut).Sort(default(ColliderPairOrder));
-        CollectionsMarshal.AsSpan(_endsOut).Sort(default(ColliderPairOrder));
+        _entriesOut.Sort(ColliderPair.ByKey);
+        _endsOut.Sort(ColliderPair.ByKey);
         foreach (var entry in _entriesOut)
         {
             if (entry.FirstBody is { } body) SendTriggerEntered(body.GameObject, entry.Second);

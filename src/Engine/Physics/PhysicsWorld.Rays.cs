@@ -35,14 +35,21 @@ public sealed partial class PhysicsWorld
         float lambda;
         try
         {
-            found = _world.DynamicTree.RayCast(JitterConvert.ToJitter(origin), JitterConvert.ToJitter(dir), maxDistance,
-                _rayPreFilter, RayPostFilter, out proxy, out normal, out lambda);
+            var from = JitterConvert.ToJitter(origin);
+            var along = JitterConvert.ToJitter(dir);
+            found = _world.DynamicTree.RayCast(from, along, maxDistance, _rayPreFilter, null, out proxy, out normal, out lambda);
+            // a shape the ray starts in answers at distance 0, before anything else: only then ask again past it,
+            // since a post filter costs the tree its early outs (a 200-unit ray among 100 runners, 0.5 µs → 1.8 µs)
+            if (found && !OutsideOrigin(lambda))
+            {
+                found = _world.DynamicTree.RayCast(from, along, maxDistance, _rayPreFilter, RayPostFilter, out proxy, out normal, out lambda);
+            }
         }
         finally
         {
             _rayIgnore = null;
         }
-        if (!found || proxy is not ColliderShape shape) return false;
+        if (!found || proxy is not IColliderShape shape) return false;
         hit.Collider = shape.Owner;
         hit.Distance = lambda;
         hit.Point = origin + dir * lambda;
@@ -50,8 +57,10 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
-    private static bool OutsideOrigin(DynamicTree.RayCastResult result) => result.Lambda > 1e-5f;
+    private static bool OutsideOrigin(DynamicTree.RayCastResult result) => OutsideOrigin(result.Lambda);
+
+    private static bool OutsideOrigin(float lambda) => lambda > 1e-5f;
 
     private bool AcceptForRay(IDynamicTreeProxy proxy) =>
-        proxy is ColliderShape shape && (_rayIgnore is null || shape.Owner.AttachedBody != _rayIgnore);
+        proxy is IColliderShape shape && (_rayIgnore is null || shape.Owner.AttachedBody != _rayIgnore);
 }

@@ -49,9 +49,15 @@ public sealed partial class PhysicsWorld
             var rb = bodies[i];
             if (rb.Body is not { } b) continue;
             var t = rb.Transform;
-            t.Position = JitterConvert.ToNumerics(b.Position);
+            // a write marks the object's whole subtree stale (a runner's model is dozens of parts): only on a change
+            var position = JitterConvert.ToNumerics(b.Position);
+            if (t.Position != position) t.Position = position;
             // a runner's facing belongs to the game; only a free body turns its object
-            if (!rb.FreezeRotation) t.Rotation = JitterConvert.ToNumerics(b.Orientation);
+            if (!rb.FreezeRotation)
+            {
+                var rotation = JitterConvert.ToNumerics(b.Orientation);
+                if (t.Rotation != rotation) t.Rotation = rotation;
+            }
         }
         // stamps after all writes: a body nested under another moved with it
         for (var i = 0; i < bodies.Count; i++)

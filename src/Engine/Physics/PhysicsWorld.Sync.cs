@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using RooftopRace.Engine.Scenes;
 using JBody = Jitter2.Dynamics.RigidBody;
@@ -44,15 +45,16 @@ public sealed partial class PhysicsWorld
             }
             var owner = FindOwner(c);
             var dims = c.ScaledDimensions(c.Transform.LossyScale);
-            if (c.Shape is null || c.AttachedBody != owner || c.Shape.Dimensions != dims)
+            Placement(c, owner, out var offset, out var turn);
+            if (c.Shape is null || c.AttachedBody != owner || c.ShapeDimensions != dims || !Replace(c, offset, turn))
             {
                 Detach(c);
-                Attach(c, owner, dims);
+                Attach(c, owner, dims, offset, turn);
             }
-            else
+            else if (c.StaticBody is { } sb)
             {
-                if (Place(c, c.Shape, owner)) _world.DynamicTree.Update(c.Shape);
-                if (c.StaticBody is { } sb) sb.Friction = c.Friction;
+                PoseStatic(sb, c);
+                sb.Friction = c.Friction;
             }
             owner?.Colliders.Add(c);
         }
@@ -102,12 +104,11 @@ public sealed partial class PhysicsWorld
         rb.Body = null;
     }
 
-    private void Attach(Collider c, Rigidbody? owner, Vector3 dims)
+    private void Attach(Collider c, Rigidbody? owner, Vector3 dims, Vector3 offset, Quaternion turn)
     {
-        var shape = ColliderShape.Create(c, dims);
+        var shape = ColliderShapes.Create(c, dims, offset, turn);
         if (owner?.Body is { } body)
         {
-            Place(c, shape, owner);
             body.AddShape(shape, MassInertiaUpdateMode.Preserve);
         }
         else
@@ -115,16 +116,18 @@ public sealed partial class PhysicsWorld
             var sb = _world.CreateRigidBody();
             sb.Tag = c;
             sb.MotionType = MotionType.Static;
-            Place(c, shape, null);
             sb.AddShape(shape, MassInertiaUpdateMode.Preserve);
             sb.Friction = c.Friction;
-            PoseStatic(sb, c.Transform);
+            PoseStatic(sb, c);
             c.StaticBody = sb;
         }
         c.Shape = shape;
+        c.ShapeDimensions = dims;
+        c.ShapeOffset = offset;
+        c.ShapeTurn = turn;
         c.AttachedBody = owner;
         c.SeenStamp = c.Transform.WorldStamp;
-        _shapesById[shape.ShapeId] = shape;
+        _collidersByShapeId[shape.ShapeId] = c;
     }
 
     /// <summary>Takes the collider out of the physics world; touching colliders get their contact end.</summary>
@@ -140,10 +143,10 @@ public sealed partial class PhysicsWorld
         c.AttachedBody = null;
     }
 
-    private void ForgetShape(ColliderShape s)
+    private void ForgetShape(RigidBodyShape s)
     {
         EndContactsOf(s);
-        _shapesById.Remove(s.ShapeId);
+        _collidersByShapeId.Remove(s.ShapeId);
     }
 
     /// <summary>The nearest rigidbody in the world on the collider's object or an ancestor.</summary>
@@ -157,20 +160,46 @@ public sealed partial class PhysicsWorld
         return null;
     }
 
-    /// <summary>Places the shape relative to its carrier: the owning body's object, or the collider's own for a static.</summary>
-    private static bool Place(Collider c, ColliderShape shape, Rigidbody? owner)
+    /// <summary>
+    /// Where the shape sits relative to its carrier. A static's body is put at the collider's centre, so its shape
+    /// sits at the origin; on a body, the shape is offset by the centre and by the collider's place below the body.
+    /// </summary>
+    private static void Placement(Collider c, Rigidbody? owner, out Vector3 offset, out Quaternion turn)
     {
         var t = c.Transform;
-        if (owner is null || owner.Transform == t) return shape.Place(c.Center * t.LossyScale, Quaternion.Identity);
+        turn = Quaternion.Identity;
+        if (owner is null)
+        {
+            offset = Vector3.Zero;
+            return;
+        }
+        if (owner.Transform == t)
+        {
+            offset = c.Center * t.LossyScale;
+            return;
+        }
         var bodyT = owner.Transform;
         var inverse = Quaternion.Inverse(bodyT.Rotation);
-        var centre = Vector3.Transform(c.Center, t.WorldMatrix);
-        return shape.Place(Vector3.Transform(centre - bodyT.Position, inverse), Quaternion.Normalize(inverse * t.Rotation));
+        offset = Vector3.Transform(Vector3.Transform(c.Center, t.WorldMatrix) - bodyT.Position, inverse);
+        turn = Quaternion.Normalize(inverse * t.Rotation);
     }
 
-    private static void PoseStatic(JBody sb, Transform t)
+    /// <summary>Moves the shape on its carrier; false when a plain primitive would need an offset (a new shape).</summary>
+    private bool Replace(Collider c, Vector3 offset, Quaternion turn)
     {
-        var position = JitterConvert.ToJitter(t.Position);
+        if (offset == c.ShapeOffset && turn == c.ShapeTurn) return true;
+        if (c.Shape is not PlacedColliderShape placed) return false;
+        placed.Place(offset, turn);
+        c.ShapeOffset = offset;
+        c.ShapeTurn = turn;
+        if (placed.RigidBody is not null) _world.DynamicTree.Update(placed);
+        return true;
+    }
+
+    private static void PoseStatic(JBody sb, Collider c)
+    {
+        var t = c.Transform;
+        var position = JitterConvert.ToJitter(Vector3.Transform(c.Center, t.WorldMatrix));
         var orientation = JitterConvert.ToJitter(t.Rotation);
         // moving a static body wakes its neighbours and drops their contacts: only on a real change
         if (sb.Position != position) sb.Position = position;
@@ -203,27 +232,19 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
-            if (c.Shape is not { } s) continue;
+            if (c.Shape is null) continue;
             var t = c.Transform;
             var stamp = t.WorldStamp;
             if (stamp == c.SeenStamp) continue;
             c.SeenStamp = stamp;
             var owner = FindOwner(c);
-            if (owner != c.AttachedBody || c.ScaledDimensions(t.LossyScale) != s.Dimensions)
+            Placement(c, owner, out var offset, out var turn);
+            if (owner != c.AttachedBody || c.ScaledDimensions(t.LossyScale) != c.ShapeDimensions || !Replace(c, offset, turn))
             {
                 _topologyDirty = true;
                 continue;
             }
-            if (c.StaticBody is { } sb)
-            {
-                var replaced = Place(c, s, null);
-                PoseStatic(sb, t);
-                if (replaced) _world.DynamicTree.Update(s);
-            }
-            else if (Place(c, s, owner))
-            {
-                _world.DynamicTree.Update(s);
-            }
+            if (c.StaticBody is { } sb) PoseStatic(sb, c);
         }
     }
 }

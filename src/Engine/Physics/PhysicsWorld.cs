@@ -18,7 +18,7 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly LayerFilter _layers = new();
     private readonly List<Rigidbody> _bodies = [];
     private readonly List<Collider> _colliders = [];
-    private readonly Dictionary<ulong, ColliderShape> _shapesById = [];
+    private readonly Dictionary<ulong, Collider> _collidersByShapeId = [];
     private int _nextId;
     private bool _topologyDirty;
     private bool _disposed;
@@ -144,7 +144,7 @@ public sealed partial class PhysicsWorld : IDisposable
         }
         _bodies.Clear();
         _colliders.Clear();
-        _shapesById.Clear();
+        _collidersByShapeId.Clear();
         _world.Dispose();
     }
 

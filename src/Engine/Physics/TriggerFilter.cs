@@ -12,7 +12,7 @@ internal sealed class TriggerFilter(PhysicsWorld world) : INarrowPhaseFilter
 {
     public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
     {
-        if (shapeA is not ColliderShape a || shapeB is not ColliderShape b) return true;
+        if (shapeA is not IColliderShape a || shapeB is not IColliderShape b) return true;
         var aTrigger = a.Owner.IsTrigger;
         var bTrigger = b.Owner.IsTrigger;
         if (!aTrigger && !bTrigger) return true;

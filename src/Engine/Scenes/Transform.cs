@@ -8,8 +8,6 @@ namespace RooftopRace.Engine.Scenes;
 /// </summary>
 public sealed class Transform
 {
-    private static long s_stampCounter;
-
     private readonly List<Transform> _children = [];
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
@@ -21,7 +19,7 @@ public sealed class Transform
     internal Transform(GameObject owner)
     {
         GameObject = owner;
-        _stamp = Interlocked.Increment(ref s_stampCounter);
+        _stamp = 1;
     }
 
     public GameObject GameObject { get; }
@@ -180,7 +178,7 @@ public sealed class Transform
     private void MarkStale()
     {
         _worldStale = true;
-        _stamp = Interlocked.Increment(ref s_stampCounter);
+        _stamp++; // only ever compared with this transform's own earlier stamp
         foreach (var child in _children) child.MarkStale();
     }
 }

@@ -57,15 +57,16 @@ public static class CourseChunks
 
     private static void Gaps(ChunkBuilder b)
     {
-        b.Roof(0, 24, 0);
-        b.Block(new Vector3(1.5f, 3f, 20f));
-        b.Roof(28, 46, 0);
-        b.Roof(50, 66, -1f);
-        b.Roof(70, 92, 0);
-        b.Roof(96, 118, 0);
-        b.Prop(CourseVocabulary.RoofEntrance, 0, 110, 0, new Vector3(8f, 1.8f, 3f), Palette.Entrance);
-        b.Roof(123, 140, 0.5f);
-        b.Roof(144, 166, 0);
+        b.Roof(0, 30, 0);
+        b.Billboard(14, 0);
+        b.Block(new Vector3(1.5f, 3f, 26f));
+        b.Roof(34, 56, 0);
+        b.Roof(60, 82, -1f);
+        b.BoostPad(77, -1f);
+        b.Roof(88, 124, 0);
+        b.Prop(CourseVocabulary.RoofEntrance, 0, 112, 0, new Vector3(8f, 1.8f, 3f), Palette.Entrance);
+        b.Roof(128, 166, 0.5f);
+        b.SlideBar(150, 0.5f);
         b.End(166, 0);
     }
 

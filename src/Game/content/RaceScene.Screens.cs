@@ -52,8 +52,9 @@ public static partial class RaceScene
 
         var side = Rect(game, "Menu Buttons", TopRight, new Vector2(-24, 112), new Vector2(64, 340));
         var pause = Button(side, "Pause", TopCenter, new Vector2(0, 0), new Vector2(64, 64), PanelDark, null, "icon_pause");
-        var soundOn = Button(side, "Sound On", TopCenter, new Vector2(0, 76), new Vector2(64, 64), PanelDark, null, "icon_sound_on");
-        var soundOff = Button(side, "Sound Off", TopCenter, new Vector2(0, 76), new Vector2(64, 64), PanelDark, null, "icon_sound_off");
+        // each shows the state the sound is in now; pressing it switches to the other
+        var soundOn = Button(side, "Sound On", TopCenter, new Vector2(0, 76), new Vector2(64, 64), PanelDark, null, "icon_sound_off");
+        var soundOff = Button(side, "Sound Off", TopCenter, new Vector2(0, 76), new Vector2(64, 64), PanelDark, null, "icon_sound_on");
         soundOn.GameObject.SetActive(false);
         soundOn.OnClick(menu.SoundOn).OnClick(() => { soundOn.GameObject.SetActive(false); soundOff.GameObject.SetActive(true); });
         soundOff.OnClick(menu.SoundOff).OnClick(() => { soundOff.GameObject.SetActive(false); soundOn.GameObject.SetActive(true); });
@@ -69,6 +70,7 @@ public static partial class RaceScene
         var gift = Button(game, "Coin Gift", MidLeft, new Vector2(24, 40), new Vector2(200, 64), Accent, "coin_gift", "icon_gift", 24);
         gift.OnClick(gm.clickCoinGift);
         gm.coinGiftBtn = gift.GameObject;
+        gift.GameObject.AddComponent<rewardMgr>();
 
         var hostRow = Rect(game, "Host Buttons", BottomLeft, new Vector2(24, -24), new Vector2(200, 150), BottomLeft);
         gm.ysBtn = HostButton(hostRow, "Privacy", 0, "privacy", gm.clickYS);
@@ -87,8 +89,17 @@ public static partial class RaceScene
         complete.SetActive(false);
         gm.CompleteGame = complete;
 
-        var (end, winLoot, winInstant) = EndPanel(canvas, gm);
-        Dialog(canvas, settings, menu);
+        var (end, winLoot, winInstant, next, retry) = EndPanel(canvas, gm);
+        var (dialog, close) = Dialog(canvas, settings, menu);
+
+        var keys = canvas.AddComponent<Shortcuts>();
+        keys.Primary = [start, winLoot, next, retry];
+        keys.Language = lang;
+        keys.SoundOn = soundOn;
+        keys.SoundOff = soundOff;
+        keys.PauseDialog = dialog;
+        keys.OpenPause = settings;
+        keys.ClosePause = close;
 
         return new Parts
         {
@@ -107,17 +118,16 @@ public static partial class RaceScene
     {
         var b = Button(row, name, BottomLeft, new Vector2(0, -index * 50), new Vector2(200, 42), PanelDark, key, "", 20);
         if (click is not null) b.OnClick(click);
-        var mgr = b.GameObject.AddComponent<ButtonMgr>();
-        mgr.name = index switch { 0 => ButtonMgr.BTN.YINSI, 1 => ButtonMgr.BTN.KEFU, _ => ButtonMgr.BTN.MOREGAME };
         return b.GameObject;
     }
 
-    private static (GameObject End, Button Loot, Button Instant) EndPanel(GameObject canvas, GameManager gm)
+    private static (GameObject End, Button Loot, Button Instant, Button Next, Button Retry) EndPanel(GameObject canvas, GameManager gm)
     {
         var end = Fill(canvas, "EndPanel");
-        Panel(end, new Color(0.02f, 0.03f, 0.08f, 0.55f), "", 0);
+        Panel(end, new Color(0.02f, 0.03f, 0.08f, 0.25f), "plain", 0);
         gm.EndPanel = end;
-        var card = Rect(end, "Card", Center, new Vector2(0, 10), new Vector2(620, 560));
+        // the card stands to the right, so the camera turn onto the runner shows beside it
+        var card = Rect(end, "Card", new Vector2(1, 0.5f), new Vector2(-40, 20), new Vector2(600, 560), new Vector2(1, 0.5f));
         Panel(card, PanelDark, "panel", 0.08f);
         gm.CompletepanelStageText = Text(Rect(card, "Stage Line", TopCenter, new Vector2(0, 24), new Vector2(560, 40)), "", 28, new Color(0.8f, 0.85f, 0.95f));
         var placeRow = Rect(card, "Place Row", TopCenter, new Vector2(0, 70), new Vector2(400, 90));
@@ -163,13 +173,14 @@ public static partial class RaceScene
         var lose = Fill(card, "LosePanel");
         gm.LosePanel = lose;
         Localized(Rect(lose, "Lose Title", TopCenter, new Vector2(0, -54), new Vector2(520, 80)), "lose_title", 60, Red);
-        Button(lose, "Retry", BottomCenter, new Vector2(0, -40), new Vector2(300, 84), Green, "retry", "icon_restart", 34).OnClick(gm.Restart);
+        var retry = Button(lose, "Retry", BottomCenter, new Vector2(0, -40), new Vector2(300, 84), Green, "retry", "icon_restart", 34);
+        retry.OnClick(gm.Restart);
         lose.SetActive(false);
         end.SetActive(false);
-        return (end, loot, instant);
+        return (end, loot, instant, next, retry);
     }
 
-    private static void Dialog(GameObject canvas, Button settings, ButtonClick menu)
+    private static (GameObject Dialog, Button Close) Dialog(GameObject canvas, Button settings, ButtonClick menu)
     {
         var dialog = Fill(canvas, "Pause Dialog");
         dialog.SetActive(false);
@@ -178,10 +189,41 @@ public static partial class RaceScene
         var card = Rect(dialog, "Card", Center, Vector2.Zero, new Vector2(460, 420));
         Panel(card, PanelDark, "panel", 0.1f);
         Localized(Rect(card, "Title", TopCenter, new Vector2(0, 24), new Vector2(400, 60)), "paused", 44, Gold);
-        Button(card, "Close", TopCenter, new Vector2(0, 120), new Vector2(320, 76), Green, "resume", "icon_play", 30).OnClick(mgr.close);
+        var close = Button(card, "Close", TopCenter, new Vector2(0, 120), new Vector2(320, 76), Green, "resume", "icon_play", 30);
+        close.OnClick(mgr.close);
         Button(card, "Restart", TopCenter, new Vector2(0, 212), new Vector2(320, 76), AccentBlue, "restart", "icon_restart", 30).OnClick(mgr.restart);
         Button(card, "Menu", TopCenter, new Vector2(0, 304), new Vector2(320, 76), PanelDark, "menu", "icon_menu", 30).OnClick(mgr.menu);
         settings.OnClick(menu.setting).OnClick(() => dialog.SetActive(true));
+
+        // the host's own offers, each shown or hidden by what the host says
+        var row = Rect(dialog, "Host Menu", BottomCenter, new Vector2(0, -24), new Vector2(1000, 48), BottomCenter);
+        var entries = new (string Name, string Key, ButtonMgr.BTN Kind)[]
+        {
+            ("Order", "order", ButtonMgr.BTN.ORDER),
+            ("More Games", "more_games", ButtonMgr.BTN.MOREGAME),
+            ("Privacy", "privacy", ButtonMgr.BTN.YINSI),
+            ("Customer Service", "customer_service", ButtonMgr.BTN.KEFU),
+            ("Exit", "exit", ButtonMgr.BTN.EXIT),
+        };
+        for (var i = 0; i < entries.Length; i++)
+        {
+            var (name, key, kind) = entries[i];
+            var b = Button(row, name, new Vector2(0.5f, 0.5f), new Vector2((i - 2) * 200, 0), new Vector2(188, 44), PanelDark, key, "", 20);
+            var host = b.GameObject.AddComponent<ButtonMgr>();
+            host.name = kind;
+            switch (kind)
+            {
+                case ButtonMgr.BTN.MOREGAME: b.OnClick(host.more); break;
+                case ButtonMgr.BTN.YINSI: b.OnClick(host.clickYS); break;
+                case ButtonMgr.BTN.EXIT:
+                    b.OnClick(host.exit);
+                    // without a host to close the game, the program itself closes
+                    b.OnClick(() => { if (!host.Services.Platform.IsAndroid) host.Scene.Loop?.RequestQuit(); });
+                    break;
+                default: break;
+            }
+        }
+        return (dialog, close);
     }
 
     /// <summary>The chased rivals wait where they were placed until the race starts.</summary>

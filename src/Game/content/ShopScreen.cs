@@ -1,9 +1,104 @@
+using System.Numerics;
+using RooftopRace.Engine.Rendering;
 using RooftopRace.Engine.Scenes;
+using RooftopRace.Engine.UI;
+using RooftopRace.Game.Content.Models;
+using RooftopRace.Game.Progress;
+using static RooftopRace.Game.Content.UiBuilder;
 
 namespace RooftopRace.Game.Content;
 
-/// <summary>The outfit and trail shop of the race scene.</summary>
+/// <summary>
+/// The outfit and trail shop of the race scene: two tabs, a skin button and a trail button per item, a row of
+/// preview models far from the course filmed into a panel, and the rate-us button.
+/// </summary>
 internal static class ShopScreen
 {
-    public static void Build(Scene scene, RaceScene.Parts parts) { }
+    /// <summary>Where the rate-us button leads; only web links are ever opened.</summary>
+    public const string RateLink = "https://example.com/rooftop-race/rate";
+
+    /// <summary>Where the preview models stand: skin i at x = X + <see cref="RewardScreen.Spacing"/> × i.</summary>
+    public static readonly Vector3 PreviewStage = new(2000f, 0f, 0f);
+
+    /// <summary>What a button looks like before it is unlocked.</summary>
+    public static readonly Color LockedTint = new(0.32f, 0.35f, 0.45f, 0.9f);
+
+    private static readonly Vector2 TopCenter = new(0.5f, 0);
+    private static readonly Vector2 TopRight = new(1, 0);
+    private static readonly Vector2 Center = new(0.5f, 0.5f);
+    private static readonly Vector2 BottomRight = new(1, 1);
+    private static readonly Vector2 MidLeft = new(0, 0.5f);
+
+    private static readonly Color TabIconOff = new(0.75f, 0.78f, 0.86f, 1f);
+
+    public static void Build(Scene scene, RaceScene.Parts parts)
+    {
+        var manager = scene.CreateObject("ShopManager");
+        var shop = manager.AddComponent<ShopManager>();
+        shop.player = parts.Player;
+        shop.Breclets = [.. Bracelets.All];
+        shop.selectcolor = Accent;
+        shop.unselectcolor = PanelDark;
+        shop.selecticoncolor = Color.White;
+        shop.unselecticoncolor = TabIconOff;
+
+        var panel = Fill(parts.Canvas, "ShopPanel");
+        Panel(panel, new Color(0.05f, 0.07f, 0.15f, 1f), "plain", 0);
+        // presses on the backdrop stop here, not on the race screen underneath
+        Fill(panel, "Blocker").AddComponent<Button>();
+        shop.ShopPanel = panel;
+        Localized(Rect(panel, "Title", TopCenter, new Vector2(0, 16), new Vector2(600, 60)), "shop", 46, Gold);
+        Button(panel, "Shop Close", TopRight, new Vector2(-24, 20), new Vector2(64, 64), PanelDark, null, "icon_close")
+            .OnClick(() => panel.SetActive(false));
+
+        var view = Rect(panel, "Preview View", MidLeft, new Vector2(36, 30), new Vector2(380, 520), MidLeft);
+        Panel(view, new Color(0.12f, 0.15f, 0.26f, 1f), "", 0.08f);
+        var stage = RewardScreen.ModelStage(scene, "Shop Stage", PreviewStage, Skins.All, out var models);
+        shop.players = models;
+        shop.ShopCurrentCamera = RewardScreen.StageCamera(scene, stage, "Shop Camera", PreviewStage, view);
+        var shown = manager.AddComponent<PanelStage>();
+        shown.Panel = panel;
+        shown.Stage = stage;
+
+        var skins = Rect(panel, "Skin Buttons", Center, new Vector2(200, 50), new Vector2(600, 300));
+        var trails = Rect(panel, "Trail Buttons", Center, new Vector2(200, 50), new Vector2(600, 300));
+        shop.Buttons = ItemButtons(skins, "Skin", Skins.Looks.Count, i => ("glyph_outfit", Skins.Looks[i].Shirt), shop.SelectCh);
+        shop.TrailsButtons = ItemButtons(trails, "Trail", Bracelets.All.Count, i => (Bracelets.TrailPictures[i], Color.White), shop.SelectTrail);
+        trails.SetActive(false);
+
+        var outfits = Button(panel, "Outfits Tab", TopCenter, new Vector2(70, 110), new Vector2(250, 70), Accent, "outfits", "icon_outfit", 30);
+        var trailTab = Button(panel, "Trails Tab", TopCenter, new Vector2(340, 110), new Vector2(250, 70), PanelDark, "trails", "icon_trail", 30);
+        outfits.GameObject.Transform.LocalScale = new Vector3(1.1f);
+        trailTab.GameObject.Transform.GetChild(0).GameObject.GetComponent<Image>()!.Tint = TabIconOff;
+        outfits.OnClick(shop.SelectOutfits).OnClick(() => { skins.SetActive(true); trails.SetActive(false); });
+        trailTab.OnClick(shop.Selecttrails).OnClick(() => { skins.SetActive(false); trails.SetActive(true); });
+        shop.outfitbutton = outfits.GameObject;
+        shop.trailbutton = trailTab.GameObject;
+
+        Button(panel, "Rate Us", BottomRight, new Vector2(-36, -30), new Vector2(260, 64), AccentBlue, "rate_us", "star", 26)
+            .OnClick(() => shop.RateUs(RateLink));
+
+        panel.SetActive(false);
+        parts.ShopButton.OnClick(shop.ShopPanelOn);
+    }
+
+    /// <summary>A grid of item buttons, four to a row, each with its picture and a lock shown while it is locked.</summary>
+    private static GameObject?[] ItemButtons(GameObject grid, string kind, int count, Func<int, (string Picture, Color Tint)> look, Action<int> select)
+    {
+        var buttons = new GameObject?[count];
+        for (var i = 0; i < count; i++)
+        {
+            var offset = new Vector2((i % 4 - 1.5f) * 140, (i / 4 - 0.5f) * 140);
+            var go = Rect(grid, kind + " " + i, Center, offset, new Vector2(120, 120));
+            Panel(go, LockedTint, "", 0.2f);
+            var index = i;
+            go.AddComponent<Button>().OnClick(() => select(index));
+            var (picture, tint) = look(i);
+            Panel(Fill(go, "Picture", 16), tint, picture, 0);
+            var lockIcon = Rect(go, ShopManager.LockChild, new Vector2(1, 1), new Vector2(-6, -6), new Vector2(44, 44), new Vector2(1, 1));
+            Panel(lockIcon, Color.White, "lock", 0);
+            buttons[i] = go;
+        }
+        return buttons;
+    }
 }

@@ -87,7 +87,8 @@ internal static class UiBuilder
             var iconGo = key is null
                 ? Fill(go, "Icon", size.Y * 0.18f)
                 : Rect(go, "Icon", new Vector2(0, 0.5f), new Vector2(size.Y * 0.15f, 0), new Vector2(size.Y * 0.7f, size.Y * 0.7f), new Vector2(0, 0.5f));
-            Panel(iconGo, Color.White, icon, 0);
+            // a white symbol on the coloured button, not a second round button inside it
+            Panel(iconGo, Color.White, icon.StartsWith("icon_", StringComparison.Ordinal) ? "glyph_" + icon[5..] : icon, 0);
         }
         if (key is not null)
         {

@@ -88,7 +88,6 @@ public static class Simulator
         for (var i = 0; i < options.Races; i++)
         {
             var seed = options.Seed + i;
-            random.Reseed(seed);
             var stage = services.Store.GetInt(SavedProgress.LevelNo, 1);
             if (stage >= SavedProgress.GameComplete) yield break;
             var result = RaceOnce(session, stage, seed, options.TimeLimit, simulated);
@@ -96,6 +95,8 @@ public static class Simulator
             // on as a player goes on: the end panel's next-race control, or the dialog's restart after a timeout
             var manager = session.Manager;
             if (manager is null) yield break;
+            // the next race's course is drawn as its scene loads: from the next race's seed
+            random.Reseed(seed + 1);
             manager.Restart();
             session.RunFrames(1);
         }

@@ -82,6 +82,19 @@ public class RaycastTests
     }
 
     [Fact]
+    public void Ray_StartingInsideARival_SeesTheCourseBeyondIt()
+    {
+        using var f = new PhysicsFixture();
+        f.World.IgnoreLayerCollision(8, 8);
+        var wall = f.Box("Building", new Vector3(0, 1, 10.5f), new Vector3(4, 4, 1));
+        var runner = f.Runner(new Vector3(0, 1, 0), gravity: false);
+        f.Runner(new Vector3(0, 1, 0.3f), "Rival", gravity: false);
+        var hit = f.Ray(runner.Transform.Position, Vector3.UnitZ, ignore: runner);
+        Assert.Same(wall, hit!.Value.Collider);
+        Assert.Equal(10f, hit.Value.Distance, Tolerance);
+    }
+
+    [Fact]
     public void Ray_HitsTriggerVolumes()
     {
         using var f = new PhysicsFixture();

@@ -1,0 +1,107 @@
+using System.Buffers.Binary;
+
+namespace RooftopRace.Desktop.Ui;
+
+/// <summary>
+/// Reads which characters a TrueType/OpenType font maps (its "cmap" table, formats 4 and 12).
+/// The font is loaded with exactly these codepoints, and the tests check the game's texts against them.
+/// </summary>
+public static class TrueTypeCmap
+{
+    /// <summary>The mapped codepoints in ascending order, glyph 0 (missing) excluded.</summary>
+    /// <exception cref="InvalidDataException">The data is not a font with a readable Unicode cmap.</exception>
+    public static int[] ReadCodepoints(ReadOnlySpan<byte> font)
+    {
+        if (font.Length < 12) throw new InvalidDataException("Too short to be a font.");
+        var tag = BinaryPrimitives.ReadUInt32BigEndian(font);
+        if (tag == 0x74746366) throw new InvalidDataException("A font collection (.ttc); raylib needs a single .ttf.");
+        int tables = U16(font, 4);
+        var cmap = -1;
+        for (var i = 0; i < tables; i++)
+        {
+            var rec = 12 + i * 16;
+            if (rec + 16 > font.Length) break;
+            if (font.Slice(rec, 4).SequenceEqual("cmap"u8)) cmap = (int)U32(font, rec + 8);
+        }
+        if (cmap < 0 || cmap + 4 > font.Length) throw new InvalidDataException("The font has no cmap table.");
+
+        int best = -1, bestRank = 0;
+        int subtables = U16(font, cmap + 2);
+        for (var i = 0; i < subtables; i++)
+        {
+            var rec = cmap + 4 + i * 8;
+            int platform = U16(font, rec), encoding = U16(font, rec + 2);
+            var offset = cmap + (int)U32(font, rec + 4);
+            if (offset + 2 > font.Length) continue;
+            int format = U16(font, offset);
+            // a full-repertoire table (format 12) beats the BMP one
+            var rank = (platform, encoding, format) switch
+            {
+                (3, 10, 12) or (0, 4, 12) or (0, 6, 12) => 3,
+                (3, 1, 4) or (0, 3, 4) => 2,
+                (0, _, 4) => 1,
+                _ => 0,
+            };
+            if (rank > bestRank)
+            {
+                bestRank = rank;
+                best = offset;
+            }
+        }
+        if (best < 0) throw new InvalidDataException("The font has no Unicode cmap of format 4 or 12.");
+
+        var set = new SortedSet<int>();
+        if (U16(font, best) == 12) ReadFormat12(font, best, set);
+        else ReadFormat4(font, best, set);
+        return [.. set];
+    }
+
+    private static void ReadFormat4(ReadOnlySpan<byte> f, int at, SortedSet<int> into)
+    {
+        var segments = U16(f, at + 6) / 2;
+        var ends = at + 14;
+        var starts = ends + segments * 2 + 2;
+        var deltas = starts + segments * 2;
+        var ranges = deltas + segments * 2;
+        for (var s = 0; s < segments; s++)
+        {
+            int end = U16(f, ends + s * 2), start = U16(f, starts + s * 2);
+            var delta = (short)U16(f, deltas + s * 2);
+            int rangeOffset = U16(f, ranges + s * 2);
+            for (var c = start; c <= end && c != 0xFFFF; c++)
+            {
+                int glyph;
+                if (rangeOffset == 0) glyph = (c + delta) & 0xFFFF;
+                else
+                {
+                    var p = ranges + s * 2 + rangeOffset + (c - start) * 2;
+                    if (p + 2 > f.Length) continue;
+                    glyph = U16(f, p);
+                    if (glyph != 0) glyph = (glyph + delta) & 0xFFFF;
+                }
+                if (glyph != 0) into.Add(c);
+            }
+        }
+    }
+
+    private static void ReadFormat12(ReadOnlySpan<byte> f, int at, SortedSet<int> into)
+    {
+        var groups = (int)U32(f, at + 12);
+        for (var g = 0; g < groups; g++)
+        {
+            var rec = at + 16 + g * 12;
+            if (rec + 12 > f.Length) break;
+            uint start = U32(f, rec), end = U32(f, rec + 4), glyph = U32(f, rec + 8);
+            for (var c = start; c <= end && c <= 0x10FFFF; c++)
+            {
+                if (glyph + (c - start) != 0) into.Add((int)c);
+            }
+        }
+    }
+
+    private static ushort U16(ReadOnlySpan<byte> f, int at) =>
+        at + 2 <= f.Length ? BinaryPrimitives.ReadUInt16BigEndian(f[at..]) : throw new InvalidDataException("The cmap runs past the end of the font.");
+
+    private static uint U32(ReadOnlySpan<byte> f, int at) =>
+        at + 4 <= f.Length ? BinaryPrimitives.ReadUInt32BigEndian(f[at..]) : throw new InvalidDataException("The cmap runs past the end of the font.");
+}

@@ -1,0 +1,102 @@
+using System.Globalization;
+using RooftopRace.Engine.Animation;
+using RooftopRace.Engine.Platform;
+using RooftopRace.Engine.UI;
+
+namespace RooftopRace.Game.Progress;
+
+public sealed partial class LevelCompleteShopManager
+{
+    /// <summary>Opens chest <paramref name="num"/> with a key: this visit's prize, or the coins its label shows.</summary>
+    public void SelectButton(int num)
+    {
+        if (KeysLeft < 1) return;
+        if (num < 0 || num >= _opened.Length || _opened[num]) return;
+        _opened[num] = true;
+        var store = Services.Store;
+        if (num == characterNum && skin)
+        {
+            Invoke(nameof(OnCH), OnCH, 0.5f);
+            store.SetFloat(SavedProgress.BestR, store.GetFloat(SavedProgress.BestR) + 1f);
+            store.SetInt(SavedProgress.UnlockedCH, store.GetInt(SavedProgress.UnlockedCH) + 1);
+            Unlock(num);
+        }
+        else if (num == trailNum && trail)
+        {
+            Invoke(nameof(OnTrail), OnTrail, 0.5f);
+            store.SetFloat(SavedProgress.BestR, store.GetFloat(SavedProgress.BestR) + 1f);
+            store.SetInt(SavedProgress.UnlockedTr, store.GetInt(SavedProgress.UnlockedTr) + 1);
+            Unlock(num);
+        }
+        else
+        {
+            numb = num;
+            StartRoutine(OnCoin(num));
+            Unlock(num);
+            store.SetInt(SavedProgress.Coins, store.GetInt(SavedProgress.Coins) + AmountOf(num));
+        }
+        KeysLeft--;
+        if (KeysLeft >= 0 && KeysLeft < keys.Length) keys[KeysLeft]?.SetActive(false);
+        if (KeysLeft == 0 && get3xCount <= 1)
+        {
+            if (store.GetInt(SavedProgress.Coins) >= ExtraKeysPrice) Get3xButton_2?.SetActive(true);
+            Get3xButton?.SetActive(true);
+            chooseText?.SetActive(false);
+        }
+    }
+
+    /// <summary>Shows the won skin on its chest.</summary>
+    public void OnCH()
+    {
+        ChestPart(characterNum, 2)?.SetActive(true);
+        Lock(characterNum);
+    }
+
+    /// <summary>Shows the won trail on its chest.</summary>
+    public void OnTrail()
+    {
+        if (ChestPart(trailNum, 3) is { } prize)
+        {
+            prize.SetActive(true);
+            if (prize.GetComponent<Image>() is { } picture && Trail(Services.Store.GetInt(SavedProgress.UnlockedTr)) is { } won) picture.Picture = won;
+            prize.GetComponent<Animator>()?.SetBool("unlock", true);
+        }
+        Lock(trailNum);
+    }
+
+    /// <summary>The timed reveal of coin chest <paramref name="num"/>; a label the animation left invisible is revealed once more.</summary>
+    public IEnumerator<float> OnCoin(int num)
+    {
+        Services.Log.Info("0 " + num.ToString(CultureInfo.InvariantCulture) + " " + characterNum.ToString(CultureInfo.InvariantCulture));
+        yield return 0.5f;
+        RevealCoins(num);
+        yield return 0.7f;
+        if (ChestPart(num, 1)?.GetComponent<CanvasGroup>() is { Alpha: 0f }) RevealCoins(num);
+    }
+
+    private void RevealCoins(int num)
+    {
+        ShowCoins();
+        if (ChestPart(num, 1) is { } label)
+        {
+            label.SetActive(true);
+            if (label.GetComponent<Animator>() is { } pop)
+            {
+                pop.Reset();
+                pop.Enabled = true;
+                pop.Play();
+            }
+        }
+        Lock(num);
+    }
+
+    private void Unlock(int num) => ChestPart(num, 0)?.GetComponent<Animator>()?.SetBool("unlock", true);
+
+    private void Lock(int num)
+    {
+        if (Chest(num)?.GetComponent<Button>() is { } button) button.Interactable = false;
+    }
+
+    private int AmountOf(int num) =>
+        AmountLabel(num) is { } label && int.TryParse(label.Text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var amount) ? amount : 0;
+}

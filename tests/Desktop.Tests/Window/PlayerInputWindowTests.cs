@@ -1,0 +1,93 @@
+using RooftopRace.Desktop.Tests.Ui;
+using RooftopRace.Engine.Platform;
+using RooftopRace.Engine.Storage;
+using RooftopRace.Engine.UI;
+using RooftopRace.Game.Content;
+using RooftopRace.Game.Progress;
+using RooftopRace.Game.Race;
+
+namespace RooftopRace.Desktop.Tests.Window;
+
+/// <summary>A player's clicks and keys through the real window: its input phase, the game's frame and the drawing.</summary>
+[Collection("Window")]
+public sealed class PlayerInputWindowTests
+{
+    // the window never gives the game more than this, so long frames get through the waits quickly
+    private const float Long = GameWindow.MaxFrameDelta;
+
+    [WindowFact]
+    public void FromTheAdvisory_ThroughTheRaceAndTheChests_ToTheSecondStage()
+    {
+        using var w = new PlayedWindow(GameScenes.AdvisoryIndex, s => s.SetInt("Keys", 2));
+        Assert.Equal(GameScenes.AdvisoryName, w.Scene.Name);
+        w.Until(() => w.Scene.Name == GameScenes.RaceName, "the race scene follows the advisory screen", cap: 100, Long);
+        var gm = w.Scene.FindComponent<GameManager>()!;
+        Assert.Equal(1, w.Store.GetInt("LevelNo", 1));
+
+        w.Frames(2);
+        w.Click("Start");
+        Assert.False(gm.playeButton!.ActiveSelf, "the Start click starts the race (the button hides)");
+        w.Until(() => gm.EndPanel!.ActiveSelf, "the end panel shows after stage 1", cap: 1200, Long);
+        Assert.True(gm.WinPanel!.ActiveSelf, "stage 1 is won alone");
+        w.Until(() => gm.WinLootButton!.ActiveInHierarchy, "the third key opens the chest and its loot control shows", cap: 100, Long);
+
+        w.Click("Loot");
+        var reward = w.Scene.FindComponent<LevelCompleteShopManager>()!;
+        Assert.True(reward.subShopPanel!.ActiveSelf, "Loot opens the reward screen");
+        for (var i = 0; i < 3; i++)
+        {
+            w.Click("Chest " + i);
+            Assert.Equal(2 - i, reward.KeysLeft);
+        }
+        w.Frames(60); // the reveals
+        w.Click("Back");
+
+        Assert.Equal(GameScenes.RaceName, w.Scene.Name);
+        var next = w.Scene.FindComponent<GameManager>()!;
+        Assert.NotSame(gm, next);
+        Assert.True(next.playeButton!.ActiveSelf, "the new race waits for its start");
+        // what the player would find on disk after closing the game here
+        Assert.Equal(2, JsonFileStore.Open(w.SavePath, new CapturedLog()).GetInt("LevelNo"));
+    }
+
+    [WindowFact]
+    public void L_AndTheLanguageButton_SwitchTheLabelsInTheNextFrame()
+    {
+        using var w = new PlayedWindow(GameScenes.RaceIndex, s => s.SetString("lang", "zh"));
+        w.Frames(2);
+        var caption = w.Find("Stage Caption").GetComponent<Label>()!;
+        Assert.Equal("关卡", caption.Text);
+
+        w.Key(Key.L);
+        w.Frames(1);
+        Assert.Equal("Stage", caption.Text);
+        Assert.Equal("en", w.Store.GetString("lang"));
+
+        w.Click("Language");
+        w.Frames(1);
+        Assert.Equal("关卡", caption.Text);
+    }
+
+    [WindowFact]
+    public void Esc_OpensThePauseDialogAndStopsTheRace_EscAgainResumes()
+    {
+        using var w = new PlayedWindow(GameScenes.RaceIndex);
+        w.Frames(2);
+        w.Click("Start");
+        w.Frames(30);
+        var player = w.Find("Player").Transform;
+
+        w.Key(Key.Escape);
+        Assert.True(w.Find("Pause Dialog").ActiveSelf);
+        Assert.Equal(0f, w.Loop.Clock.TimeScale);
+        var stood = player.Position;
+        w.Frames(10);
+        Assert.Equal(stood, player.Position);
+
+        w.Key(Key.Escape);
+        Assert.Null(w.Scene.Find("Pause Dialog"));
+        Assert.Equal(1f, w.Loop.Clock.TimeScale);
+        w.Frames(10);
+        Assert.True(player.Position.Z > stood.Z + 0.5f, $"the runner goes on after the dialog closes: {stood} then {player.Position}");
+    }
+}

@@ -1,0 +1,111 @@
+using System.Numerics;
+using RooftopRace.Engine.Loop;
+using RooftopRace.Engine.Scenes;
+using RooftopRace.Engine.Storage;
+using RooftopRace.Engine.UI;
+using RooftopRace.Game.Content;
+using RooftopRace.Game.Localization;
+using RooftopRace.Game.Race;
+using RooftopRace.Game.Runner;
+using RooftopRace.Game.Simulation;
+using RooftopRace.Game.Tests.Host;
+
+namespace RooftopRace.Game.Tests.Race;
+
+/// <summary>A race scene launched headless, with the lookups the race tests share.</summary>
+internal sealed class RaceFixture
+{
+    private static readonly string[] TemplateNames = [.. CourseChunks.All().Select(t => t.Name)];
+
+    private RaceFixture(Services services, RaceSession session)
+    {
+        Services = services;
+        Session = session;
+    }
+
+    public Services Services { get; }
+
+    public RaceSession Session { get; }
+
+    public IKeyValueStore Store => Services.Store;
+
+    public Scene Scene => Session.Loop.ActiveScene!;
+
+    public GameManager Manager => Session.Manager!;
+
+    public GameObject Player => Scene.FindComponent<Player>(includeInactive: true)!.GameObject;
+
+    /// <summary>The rivals listed in the standings, in the order the scene search yields them.</summary>
+    public List<GameObject> Rivals
+    {
+        get
+        {
+            var list = new List<Enemy>();
+            Scene.FindComponents(list);
+            return [.. list.Select(e => e.GameObject)];
+        }
+    }
+
+    /// <summary>A fresh launch of the race scene; <paramref name="stage"/> null leaves "LevelNo" unset.</summary>
+    public static RaceFixture Launch(int? stage, string? lang = null, Action<IKeyValueStore>? store = null, RecordingHost? host = null, int seed = 1)
+    {
+        var text = LocalizationManager.ShippedResources();
+        var services = host is null ? GameTestServices.Desktop(text) : GameTestServices.Android(host, text);
+        if (seed != 1) services = Reseeded(services, seed);
+        if (lang is not null) services.Store.SetString("lang", lang);
+        store?.Invoke(services.Store);
+        return new RaceFixture(services, RaceSession.LaunchRace(services, stage));
+    }
+
+    /// <summary>The chunks under the course anchor: the first under "Course", each next under the "END" of the one before.</summary>
+    public List<GameObject> Chunks()
+    {
+        var chain = new List<GameObject>();
+        var anchor = Scene.Find("Course")!.Transform;
+        Assert.Equal(1, anchor.ChildCount);
+        var chunk = anchor.GetChild(0);
+        while (true)
+        {
+            chain.Add(chunk.GameObject);
+            var end = chunk.Find("END");
+            Assert.NotNull(end);
+            if (end.ChildCount == 0) break;
+            Assert.Equal(1, end.ChildCount);
+            chunk = end.GetChild(0);
+        }
+        return chain;
+    }
+
+    /// <summary>The template indices of the course as it stands in the scene.</summary>
+    public List<int> Course() => [.. Chunks().Select(c => Array.IndexOf(TemplateNames, c.Name))];
+
+    public void PlaceAtFinish(GameObject runner, float behind, float sideways = 0f)
+    {
+        var finish = Manager.FinishLine!.Transform.Position;
+        // centre a runner's height above the roof the finish stands on
+        runner.Transform.Position = finish + new Vector3(sideways, 1.05f, -behind);
+    }
+
+    public static GameObject LeaderMarker(GameObject runner) => runner.Transform.GetChild(0).GetChild(0).GameObject;
+
+    public static Label PlaceLabel(GameObject runner) => runner.Transform.GetChild(2).GetChild(0).GameObject.GetComponent<Label>()!;
+
+    public static Label NameLabel(GameObject runner) => runner.Transform.GetChild(2).GetChild(1).GameObject.GetComponent<Label>()!;
+
+    public GameObject Object(string name) => Scene.FindIncludingInactive(name)!;
+
+    public IEnumerable<string> LogLines => Services.Log().Lines;
+
+    private static Services Reseeded(Services s, int seed) =>
+        new()
+        {
+            Clock = s.Clock,
+            Store = s.Store,
+            Log = s.Log,
+            Random = new Engine.Platform.SeededRandom(seed),
+            Platform = s.Platform,
+            Links = s.Links,
+            TextResources = s.TextResources,
+            Host = s.Host,
+        };
+}

@@ -1,0 +1,38 @@
+using RooftopRace.Game.Simulation;
+
+namespace RooftopRace.Game.Tests.Simulation;
+
+/// <summary>Seeded races repeat exactly, a batch's race can be replayed alone, and a campaign goes on as a player would.</summary>
+public sealed class SimulatorTests
+{
+    [Fact]
+    public void Batch_RepeatsExactly_AndEachRaceReplaysAlone()
+    {
+        var batch = Simulator.Run(new SimulationOptions { Stage = 5, Races = 2, Seed = 3 }).ToList();
+        var again = Simulator.Run(new SimulationOptions { Stage = 5, Races = 2, Seed = 3 }).ToList();
+        var second = Simulator.Run(new SimulationOptions { Stage = 5, Races = 1, Seed = 4 }).Single();
+
+        Assert.Equal(batch, again);
+        Assert.Equal([3, 4], batch.Select(r => r.Seed));
+        Assert.Equal(batch[1], second);
+        Assert.All(batch, r => Assert.Equal(5, r.Stage));
+    }
+
+    [Fact]
+    public void Campaign_StartsAtStageOne_AndGoesOnAsAPlayerWould()
+    {
+        var races = Simulator.Run(new SimulationOptions { Campaign = true, Races = 4, Seed = 1 }).ToList();
+
+        Assert.Equal(4, races.Count);
+        Assert.Equal([1, 2, 3, 4], races.Select(r => r.Seed));
+        // the first two stages have no rivals: a finish is a win
+        Assert.Equal((1, true, 1), (races[0].Stage, races[0].Won, races[0].Place));
+        Assert.Equal((2, true, 1), (races[1].Stage, races[1].Won, races[1].Place));
+        Assert.Equal(3, races[2].Stage);
+        Assert.Equal(races[2].Won ? 4 : 3, races[3].Stage);
+
+        // after a win the next race is a fresh course: its seed replays it alone
+        Assert.Equal(races[1], Simulator.Run(new SimulationOptions { Stage = 2, Seed = 2 }).Single());
+        Assert.Equal(races[2], Simulator.Run(new SimulationOptions { Stage = 3, Seed = 3 }).Single());
+    }
+}
