@@ -9,7 +9,7 @@ using RooftopRace.Game.Simulation;
 
 namespace RooftopRace.Benchmarks;
 
-/// <summary>Building a stage (a fresh race scene: course chunks, runners, screens, first frame) and a frame of 50 localised labels.</summary>
+/// <summary>Building a stage (a fresh race scene: course chunks, runners, screens, first frame) and a frame of 50 localised labels (no physics).</summary>
 [MemoryDiagnoser]
 public class SceneBenchmarks
 {
@@ -25,6 +25,8 @@ public class SceneBenchmarks
         _labels = new GameLoop(services, [new SceneEntry("Labels", BuildLabels)]);
         _labels.LoadScene(0);
         for (var i = 0; i < 3; i++) _labels.RunFrame(RaceSession.FrameDelta);
+        // an empty physics world still costs Jitter2 about 20 µs a step; frozen, the frame is the labels' ticking alone
+        services.Clock.TimeScale = 0f;
     }
 
     [Benchmark]

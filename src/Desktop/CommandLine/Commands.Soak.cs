@@ -12,7 +12,9 @@ internal static partial class Commands
     {
         var report = SoakRun.Run(races, seed, (done, _) =>
         {
-            if (done % 100 == 0) Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"rooftop-race: soak {done}/{races} races"));
+            // the managed heap every hundred races shows a leak as a slope, not just as two points
+            if (done % 100 == 0)
+                Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"rooftop-race: soak {done}/{races} races, {GC.GetTotalMemory(forceFullCollection: true) / 1048576.0:0.00} MB"));
         });
         if (json)
         {
