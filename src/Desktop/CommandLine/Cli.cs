@@ -4,7 +4,7 @@ using System.CommandLine.Parsing;
 namespace RooftopRace.Desktop.CommandLine;
 
 /// <summary>The command line of `rooftop-race`: play (the default), simulate and screenshot.</summary>
-public static class Cli
+public static partial class Cli
 {
     public const string PhysicsTestScene = "physics-test";
 
@@ -22,6 +22,9 @@ public static class Cli
         root.Subcommands.Add(play);
         root.Subcommands.Add(SimulateCommand());
         root.Subcommands.Add(ScreenshotCommand());
+        root.Subcommands.Add(SoakCommand());
+        root.Subcommands.Add(FuzzCommand());
+        root.Subcommands.Add(SaveLoopCommand());
         return root;
     }
 
@@ -56,14 +59,18 @@ public static class Cli
         var seed = new Option<int>("--seed") { Description = "Seed of the first race; race i runs with seed + i.", DefaultValueFactory = _ => 1 };
         var json = new Option<bool>("--json") { Description = "One JSON object per race per line, then a summary line." };
         var dataDir = DataDirOption("Keep progress in DIR instead of a fresh temporary store.");
-        var command = new Command("simulate", "Race headless, as fast as the machine allows.") { stage, stages, races, campaign, seed, json, dataDir };
+        var memory = new Option<bool>("--memory") { Description = "Add managed memory after race 100 and after the last race to the summary." };
+        var command = new Command("simulate", "Race headless, as fast as the machine allows.") { stage, stages, races, campaign, seed, json, dataDir, memory };
         command.Validators.Add(r =>
         {
             var count = (r.GetResult(stage) is { Implicit: false } ? 1 : 0) + (r.GetResult(stages) is { Implicit: false } ? 1 : 0) + (r.GetValue(campaign) ? 1 : 0);
             if (count > 1) r.AddError("Give only one of --stage, --stages and --campaign.");
         });
         command.SetAction(r => Commands.Simulate(new SimulateRequest(
-            r.GetValue(stage), r.GetValue(stages), r.GetValue(races), r.GetValue(campaign), r.GetValue(seed), r.GetValue(json), r.GetValue(dataDir))));
+            r.GetValue(stage), r.GetValue(stages), r.GetValue(races), r.GetValue(campaign), r.GetValue(seed), r.GetValue(json), r.GetValue(dataDir))
+        {
+            Memory = r.GetValue(memory),
+        }));
         return command;
     }
 
@@ -123,6 +130,7 @@ public static class Cli
         private readonly Option<bool> _frameReport = new("--frame-report") { Description = "With --frames: play unpaced and print the median, p95 and p99 frame times." };
         private readonly Option<int?> _stage = StageOption();
         private readonly Option<string?> _scene = new("--scene") { Description = "Open a developer scene: " + PhysicsTestScene + "." };
+        private readonly Option<bool> _startupReport = new("--startup-report") { Description = "Print the time from launch to the first frame on screen, then quit." };
 
         public PlayOptions()
         {
@@ -143,6 +151,7 @@ public static class Cli
             command.Options.Add(_frameReport);
             command.Options.Add(_stage);
             command.Options.Add(_scene);
+            command.Options.Add(_startupReport);
             command.Validators.Add(r =>
             {
                 if (r.GetValue(_frameReport) && r.GetValue(_frames) is null) r.AddError("--frame-report needs --frames N.");
@@ -154,13 +163,24 @@ public static class Cli
         public PlayRequest Read(ParseResult r)
         {
             var (w, h) = r.GetValue(_windowed) ?? (1280, 720);
-            return new PlayRequest(r.GetValue(_dataDir), w, h, r.GetValue(_fullscreen), r.GetValue(_frames), r.GetValue(_frameReport), r.GetValue(_stage), r.GetValue(_scene));
+            return new PlayRequest(r.GetValue(_dataDir), w, h, r.GetValue(_fullscreen), r.GetValue(_frames), r.GetValue(_frameReport), r.GetValue(_stage), r.GetValue(_scene))
+            {
+                StartupReport = r.GetValue(_startupReport),
+            };
         }
     }
 }
 
-public sealed record PlayRequest(string? DataDir, int Width, int Height, bool Fullscreen, int? Frames, bool FrameReport, int? Stage, string? Scene);
+public sealed record PlayRequest(string? DataDir, int Width, int Height, bool Fullscreen, int? Frames, bool FrameReport, int? Stage, string? Scene)
+{
+    /// <summary>Quit after the first frame and print how long it took from launch.</summary>
+    public bool StartupReport { get; init; }
+}
 
-public sealed record SimulateRequest(int? Stage, (int From, int To)? Stages, int Races, bool Campaign, int Seed, bool Json, string? DataDir);
+public sealed record SimulateRequest(int? Stage, (int From, int To)? Stages, int Races, bool Campaign, int Seed, bool Json, string? DataDir)
+{
+    /// <summary>Sample managed memory after race 100 (or the last, if sooner) and at the end.</summary>
+    public bool Memory { get; init; }
+}
 
 public sealed record ScreenshotRequest(string Out, int? Stage, double? At, string? Lang, int Width, int Height, string? Screen);

@@ -22,8 +22,8 @@ internal static partial class Commands
             Width = request.Width,
             Height = request.Height,
             Fullscreen = request.Fullscreen,
-            Frames = request.Frames,
-            Unpaced = unpaced,
+            Frames = request.StartupReport ? 1 : request.Frames,
+            Unpaced = unpaced || request.StartupReport,
         };
         // a race on a chosen stage must not touch the player's save
         IKeyValueStore store = request.Stage is null ? JsonFileStore.Open(Path.Combine(folder, DataFolder.SaveFileName), log) : new MemoryStore();
@@ -51,6 +51,7 @@ internal static partial class Commands
             });
             times = window.Run(loop, options);
         }
+        if (request.StartupReport) Console.WriteLine(StartupReport());
         if (request.FrameReport)
         {
             var stats = window.Renderer.Stats;
@@ -58,6 +59,13 @@ internal static partial class Commands
             Console.WriteLine($"last frame drew {stats.Chunks} course chunks ({stats.Triangles} triangles), {stats.Instances} moving parts, {stats.Particles} particles");
         }
         return 0;
+    }
+
+    /// <summary>Time from the process start to now, the first frame having just been presented.</summary>
+    private static string StartupReport()
+    {
+        var since = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
+        return string.Create(System.Globalization.CultureInfo.InvariantCulture, $"startup: {since.TotalMilliseconds:0} ms from launch to the first frame on screen");
     }
 
     public static Services DesktopServices(IKeyValueStore store, ILog log, IRandomSource random) => new()

@@ -24,15 +24,26 @@ internal static partial class Commands
             : request.Stages is { } range ? (range.To - range.From + 1) * request.Races
             : request.Races;
         var results = new List<RaceResult>();
+        var memory = request.Memory ? new MemorySamples(Math.Min(SoakRun.EarlySample, expected)) : null;
         var wall = Stopwatch.StartNew();
         if (request.Json)
         {
             foreach (var result in Simulator.Run(options))
             {
                 results.Add(result);
+                memory?.AfterRace(results.Count);
                 Console.WriteLine(JsonSerializer.Serialize(result, JsonLines));
             }
-            Console.WriteLine(JsonSerializer.Serialize(Summary.Of(results, wall.Elapsed.TotalSeconds), JsonLines));
+            var totals = Summary.Of(results, wall.Elapsed.TotalSeconds);
+            if (memory is null)
+            {
+                Console.WriteLine(JsonSerializer.Serialize(totals, JsonLines));
+                return 0;
+            }
+            var line = JsonSerializer.SerializeToNode(totals, JsonLines)!.AsObject();
+            memory.AtEnd(results.Count);
+            line["memory"] = JsonSerializer.SerializeToNode(memory, JsonLines);
+            Console.WriteLine(line.ToJsonString());
             return 0;
         }
         AnsiConsole.Progress()
@@ -43,6 +54,7 @@ internal static partial class Commands
                 foreach (var result in Simulator.Run(options))
                 {
                     results.Add(result);
+                    memory?.AfterRace(results.Count);
                     task.Increment(1);
                 }
                 task.Value = task.MaxValue;
@@ -51,6 +63,12 @@ internal static partial class Commands
         AnsiConsole.Write(ResultTable(results));
         AnsiConsole.MarkupLine(FormattableString.Invariant(
             $"[bold]{summary.Races}[/] races, [bold]{summary.Finished}[/] finished, [bold]{summary.Wins}[/] won, mean {summary.MeanSeconds:F1} s, {summary.SimSpeed:F0}x real time"));
+        if (memory is not null)
+        {
+            memory.AtEnd(results.Count);
+            AnsiConsole.MarkupLine(FormattableString.Invariant(
+                $"managed memory: {memory.EarlyBytes / 1048576.0:F2} MB after race {memory.EarlyRace}, {memory.EndBytes / 1048576.0:F2} MB after race {memory.EndRace}"));
+        }
         return 0;
     }
 
@@ -70,5 +88,28 @@ internal static partial class Commands
         return table;
 
         static string Cell(int v) => v.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+}
+
+/// <summary>Managed memory after a full collection, early in a batch and at its end (bytes).</summary>
+internal sealed class MemorySamples(int earlyRace)
+{
+    public int EarlyRace { get; } = earlyRace;
+
+    public long EarlyBytes { get; private set; }
+
+    public int EndRace { get; private set; }
+
+    public long EndBytes { get; private set; }
+
+    public void AfterRace(int done)
+    {
+        if (done == EarlyRace) EarlyBytes = GC.GetTotalMemory(forceFullCollection: true);
+    }
+
+    public void AtEnd(int done)
+    {
+        EndRace = done;
+        EndBytes = GC.GetTotalMemory(forceFullCollection: true);
     }
 }

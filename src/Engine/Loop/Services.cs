@@ -30,6 +30,12 @@ public sealed class Services
 
     public SoundSource Sound { get; init; } = new();
 
+    /// <summary>
+    /// Nothing this run shows is ever drawn (the simulator, benchmarks). Content may then skip work whose only
+    /// result is a pose on screen; never anything the game itself reads.
+    /// </summary>
+    public bool IsHeadless { get; init; }
+
     /// <summary>The host application; null off Android.</summary>
     public IHostActivity? Host { get; set; }
 

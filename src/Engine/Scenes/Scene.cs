@@ -1,3 +1,4 @@
+using System.Buffers;
 using RooftopRace.Engine.Loop;
 using RooftopRace.Engine.Physics;
 
@@ -213,20 +214,19 @@ public sealed class Scene
     internal void PropagateActivation(GameObject go, bool active)
     {
         // walk the subtree: only objects whose own flag lets the change through are affected;
-        // a snapshot, since an enable callback may add components
-        foreach (var c in go.Components.ToArray())
+        // a snapshot, since an enable callback may add components (pooled: a crown shown every standings update must not allocate)
+        var components = go.Components;
+        var count = components.Count;
+        var snapshot = ArrayPool<Component>.Shared.Rent(count);
+        for (var i = 0; i < count; i++) snapshot[i] = components[i];
+        try
         {
-            if (c.IsRemoved) continue;
-            if (active)
-            {
-                if (!c.Woken)
-                {
-                    if (_toWake.Contains(c)) continue; // new this frame: the wake pass handles it
-                    WakeAndEnable(c);
-                }
-                else if (c.Enabled) SetEnabledState(c, true);
-            }
-            else if (c.Woken) SetEnabledState(c, false);
+            for (var i = 0; i < count; i++) Propagate(snapshot[i], active);
+        }
+        finally
+        {
+            Array.Clear(snapshot, 0, count);
+            ArrayPool<Component>.Shared.Return(snapshot);
         }
         for (var i = 0; i < go.Transform.ChildCount; i++)
         {
@@ -234,6 +234,21 @@ public sealed class Scene
             if (child.ActiveSelf) PropagateActivation(child, active);
         }
         Physics.OnActivationChanged(go);
+    }
+
+    private void Propagate(Component c, bool active)
+    {
+        if (c.IsRemoved) return;
+        if (active)
+        {
+            if (!c.Woken)
+            {
+                if (_toWake.Contains(c)) return; // new this frame: the wake pass handles it
+                WakeAndEnable(c);
+            }
+            else if (c.Enabled) SetEnabledState(c, true);
+        }
+        else if (c.Woken) SetEnabledState(c, false);
     }
 
     /// <summary>Applies the removals requested during the frame.</summary>

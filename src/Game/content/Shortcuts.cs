@@ -33,6 +33,8 @@ public sealed class Shortcuts : Component, ITick
             return;
         }
         if (PauseDialog is { ActiveSelf: true }) return;
+        // searching the scene for a cover walks the whole course: only when a key asks for it
+        if (!keys.WasPressed(Key.Space) && !keys.WasPressed(Key.Enter) && !keys.WasPressed(Key.M) && !keys.WasPressed(Key.L)) return;
         foreach (var name in Covers)
         {
             if (Scene.Find(name) is not null) return;

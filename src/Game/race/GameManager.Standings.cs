@@ -46,18 +46,29 @@ public sealed partial class GameManager
 
     private void Label(GameObject runner, int place, bool english)
     {
-        var text = place.ToString(CultureInfo.InvariantCulture);
+        var text = PlaceText(place, english);
         if (runner.Name == "Player")
         {
             Playerindex = place;
-            if (PlayerPositiontext is not null) PlayerPositiontext.Text = english ? text + Suffix(place) : text;
+            if (PlayerPositiontext is not null) PlayerPositiontext.Text = text;
             if (!english && FinalThText is not null) FinalThText.Text = "";
         }
         else if (PlaceLabelOf(runner.Transform) is { } label)
         {
-            label.Text = english ? text + Suffix(place) : text;
+            label.Text = text;
         }
         LeaderMarkerOf(runner.Transform)?.SetActive(place == 1);
+    }
+
+    // the standings relabel every runner each second: the usual places are composed once per process
+    private static readonly string[] PlaceTexts = [.. Enumerable.Range(0, 64).Select(p => p.ToString(CultureInfo.InvariantCulture))];
+    private static readonly string[] EnglishPlaceTexts = [.. Enumerable.Range(0, 64).Select(p => p.ToString(CultureInfo.InvariantCulture) + Suffix(p))];
+
+    private static string PlaceText(int place, bool english)
+    {
+        if ((uint)place < (uint)PlaceTexts.Length) return english ? EnglishPlaceTexts[place] : PlaceTexts[place];
+        var text = place.ToString(CultureInfo.InvariantCulture);
+        return english ? text + Suffix(place) : text;
     }
 
     internal static string Suffix(int place) => place switch

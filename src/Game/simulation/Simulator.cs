@@ -147,6 +147,8 @@ public static class Simulator
             Platform = PlatformInfo.Desktop(),
             Links = new LinkOpener(log, _ => { }),
             TextResources = LocalizationManager.ShippedResources(),
+            // races here are never drawn
+            IsHeadless = true,
         };
     }
 

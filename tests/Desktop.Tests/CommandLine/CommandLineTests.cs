@@ -51,6 +51,10 @@ public class CommandLineTests
     [InlineData("screenshot --out a.png --lang fr")]
     [InlineData("screenshot --out a.png --size big")]
     [InlineData("screenshot --out a.png --at -1")]
+    [InlineData("soak --races 0")]
+    [InlineData("fuzz --cases 0")]
+    [InlineData("fuzz --save-cases -1")]
+    [InlineData("save-loop")]
     public void Parse_BadInput_IsAnError(string args) =>
         Assert.NotEmpty(Cli.Build().Parse(args.Split(' ')).Errors);
 
@@ -62,6 +66,11 @@ public class CommandLineTests
     [InlineData("simulate --stages 1-10 --races 5 --seed 9 --json")]
     [InlineData("simulate --campaign --races 20")]
     [InlineData("screenshot --out a.png --stage 2 --at 4.5 --lang zh --size 640x360 --screen race")]
+    [InlineData("play --startup-report")]
+    [InlineData("simulate --campaign --races 3 --memory --json")]
+    [InlineData("soak --races 5 --seed 2 --json")]
+    [InlineData("fuzz --cases 10 --save-cases 0 --seed 3")]
+    [InlineData("save-loop --data-dir /tmp/x --count 3 --check")]
     public void Parse_GoodInput_HasNoErrors(string args) =>
         Assert.Empty(Cli.Build().Parse(args.Length == 0 ? [] : args.Split(' ')).Errors);
 

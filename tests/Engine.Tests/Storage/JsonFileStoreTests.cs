@@ -73,6 +73,42 @@ public sealed class JsonFileStoreTests : IDisposable
     }
 
     [Fact]
+    public void HalfWrittenTemporaryFile_FromAKilledWrite_NeitherBreaksTheSaveNorTheNextWrite()
+    {
+        var store = Open();
+        store.SetInt("Coins", 41);
+        // a crash inside a write leaves the temporary file cut short; the save beside it is the old one
+        File.WriteAllText(SavePath + ".tmp", Save("""
+            "Coins":{"type":"int","value":42}
+            """)[..30]);
+
+        var reopened = Open();
+        Assert.Equal(41, reopened.GetInt("Coins"));
+        reopened.SetInt("Coins", 42);
+
+        Assert.Equal(42, Open().GetInt("Coins"));
+        Assert.Equal([SavePath], Directory.GetFiles(_folder.Path));
+        Assert.Empty(_log.Entries);
+    }
+
+    [Fact]
+    public void KeyOfTheWrongType_ReadsAsThatTypesZero_AndTheGameGoesOn()
+    {
+        File.WriteAllText(SavePath, Save("""
+            "Coins":{"type":"string","value":"lots"},"lang":{"type":"int","value":3}
+            """));
+
+        var store = Open();
+
+        Assert.Equal(0, store.GetInt("Coins"));
+        Assert.Equal("", store.GetString("lang"));
+        store.SetInt("Coins", 5);
+        Assert.Equal(5, Open().GetInt("Coins"));
+        Assert.Empty(_folder.Aside(SaveName)); // a well-formed save is not broken, only mistyped
+        Assert.Empty(_log.Entries);
+    }
+
+    [Fact]
     public void SavesBrokenTwiceInOneSecond_AreBothKept()
     {
         File.WriteAllText(SavePath, "first broken");

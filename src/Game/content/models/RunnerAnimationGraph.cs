@@ -64,6 +64,8 @@ public sealed class RunnerAnimationGraph : IAnimationGraph
         _blend = MathF.Min(1f, _blend + deltaTime / BlendSeconds);
         _runPhase = (_runPhase + deltaTime * Cadence(move) * TwoPi) % TwoPi;
 
+        // the state above is kept; the pose is only ever seen
+        if (animator.Services.IsHeadless) return;
         _target.SetRest();
         PoseState(move);
         _output.Blend(_from, _target, Ease.Smooth(_blend));

@@ -1,0 +1,29 @@
+using BenchmarkDotNet.Attributes;
+
+namespace RooftopRace.Benchmarks;
+
+/// <summary>
+/// A whole headless frame of the race scene (1/60 s: five physics steps in six frames), as the simulator runs
+/// it, per frame over 600 frames (10 s of race). The allocation column is the steady state of a running race.
+/// </summary>
+[MemoryDiagnoser]
+[InvocationCount(1)]
+public class RaceFrameBenchmarks
+{
+    private const int Frames = 600;
+
+    private BenchRace _race = null!;
+
+    [GlobalSetup]
+    public void WarmUp() => BenchRace.WarmUpJit();
+
+    [IterationSetup]
+    public void StartRace() => _race = BenchRace.Start();
+
+    [Benchmark(OperationsPerInvoke = Frames)]
+    public void RaceFrame()
+    {
+        var loop = _race.Loop;
+        for (var i = 0; i < Frames; i++) loop.RunFrame(Game.Simulation.RaceSession.FrameDelta);
+    }
+}
