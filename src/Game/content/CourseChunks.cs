@@ -144,12 +144,12 @@ public static class CourseChunks
     private static void Construction(ChunkBuilder b)
     {
         b.Roof(0, 36, 0);
-        b.Prop(CourseVocabulary.Construction, 0, 22, 0, new Vector3(9f, 2.2f, 4f), Palette.Construction);
+        b.Prop(CourseVocabulary.Construction, 0, 22, 0, new Vector3(9f, 1.5f, 4f), Palette.Construction);
         b.Roof(40, 76, 0);
-        b.Prop(CourseVocabulary.RoofEntrance, 0, 56, 0, new Vector3(9f, 2.6f, 5f), Palette.Entrance);
+        b.Prop(CourseVocabulary.RoofEntrance, 0, 56, 0, new Vector3(9f, 1.8f, 5f), Palette.Entrance);
         b.Block(new Vector3(2f, 3f, 66f));
         b.Roof(80, 118, 0);
-        b.Prop(CourseVocabulary.Construction, 0, 100, 0, new Vector3(9f, 1.6f, 6f), Palette.Construction);
+        b.BoostPad(112, 0);
         b.Roof(122, 150, 0);
         b.SlideBar(136, 0);
         b.End(150, 0);

@@ -65,7 +65,7 @@ public static partial class RaceScene
 
         var start = Button(game, "Start", BottomCenter, new Vector2(0, -60), new Vector2(300, 92), Green, "start", "icon_play", 40);
         gm.playeButton = start.GameObject;
-        start.OnClick(() => gm.OffScripts(true)).OnClick(() => ReleaseChased(scene)).OnClick(() => start.GameObject.SetActive(false));
+        start.OnClick(() => gm.OffScripts(true)).OnClick(() => start.GameObject.SetActive(false));
 
         var gift = Button(game, "Coin Gift", MidLeft, new Vector2(24, 40), new Vector2(200, 64), Accent, "coin_gift", "icon_gift", 24);
         gift.OnClick(gm.clickCoinGift);
@@ -224,17 +224,5 @@ public static partial class RaceScene
             }
         }
         return (dialog, close);
-    }
-
-    /// <summary>The chased rivals wait where they were placed until the race starts.</summary>
-    private static void ReleaseChased(Scene scene)
-    {
-        var chased = scene.Find("ChasedEnemies");
-        if (chased is null) return;
-        for (var i = 0; i < chased.Transform.ChildCount; i++)
-        {
-            var rival = chased.Transform.GetChild(i).GameObject;
-            if (rival.ActiveInHierarchy && rival.GetComponent<Enemy>() is { } e) e.Enabled = true;
-        }
     }
 }

@@ -54,6 +54,7 @@ public static partial class RaceScene
         for (var i = 0; i < ChasedCount; i++)
         {
             var rival = Rival(scene, chased.Transform, "Chased " + (i + 1), new Vector3(0, 1.05f, 0), enabled: false, speedBonus: 4f * i);
+            rival.AddComponent<ChaseRelease>();
             rival.SetActive(false);
         }
 

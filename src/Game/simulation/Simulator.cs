@@ -110,7 +110,7 @@ public static class Simulator
         var place = 0;
         manager.StageCompleted += p => { ended = true; place = p; };
         var observer = new RaceObserver(session.Loop.ActiveScene!);
-        session.RunFrames(2); // the chased rivals take their places 0.1 s in
+        session.RunFrames(60); // a second on the start screen, as a player takes it; the chased rivals take their places 0.1 s in
         var startedAt = clock.Time;
         session.PressStart();
         var frames = 0;

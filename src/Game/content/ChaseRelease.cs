@@ -1,0 +1,38 @@
+using RooftopRace.Engine.Scenes;
+using RooftopRace.Game.Runner;
+
+namespace RooftopRace.Game.Content;
+
+/// <summary>
+/// Course content on a chased rival: it waits at its block marker until the player's runner comes within
+/// <see cref="Distance"/> behind it, then runs. The chase is a catch-up, not a head start from the menu.
+/// </summary>
+public sealed class ChaseRelease : Component, ITick
+{
+    public float Distance = 8f;
+
+    private Player? _player;
+    private Enemy? _rival;
+
+    protected override void OnStart()
+    {
+        _player = Scene.FindComponent<Player>(includeInactive: true);
+        _rival = GameObject.GetComponent<Enemy>();
+    }
+
+    public void OnTick()
+    {
+        if (_rival is null || _rival.IsRemoved || _player is null)
+        {
+            Enabled = false;
+            return;
+        }
+        if (!_player.Enabled) return; // the race has not started
+        var gap = Transform.Position.Z - _player.Transform.Position.Z;
+        if (gap < Distance)
+        {
+            _rival.Enabled = true;
+            Enabled = false;
+        }
+    }
+}
