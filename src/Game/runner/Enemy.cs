@@ -30,8 +30,7 @@ public sealed class Enemy : Component, IPhysicsStep, ITriggerEntered, IContactEn
     public List<float> Tempdistance = [];
     public List<GameObject> SpawnPositions = [];
 
-    private Animator? _animator;
-    private GameObject? _animatorOwner;
+    private RunnerModel _model;
     private Action? _oneTimeTrue;
 
     protected override void OnStart()
@@ -130,18 +129,8 @@ public sealed class Enemy : Component, IPhysicsStep, ITriggerEntered, IContactEn
         SpawnAt.Nearest(Transform, SpawnPositions, distance, Tempdistance);
     }
 
-    internal Animator? AnimatorOfModel
-    {
-        get
-        {
-            if (_animatorOwner != player)
-            {
-                _animatorOwner = player;
-                _animator = player?.GetComponent<Animator>();
-            }
-            return _animator;
-        }
-    }
+    /// <summary>The animator of the current model, looked up again when the model changed.</summary>
+    internal Animator? AnimatorOfModel => _model.AnimatorOf(player);
 
     bool IRunner.IsPlayer => false;
     Rigidbody? IRunner.Body => rb;
@@ -160,12 +149,5 @@ public sealed class Enemy : Component, IPhysicsStep, ITriggerEntered, IContactEn
     bool IRunner.LeftRight { get => LeftRight; set => LeftRight = value; }
     float IRunner.TimecheckCount { get => timecheckCount; set => timecheckCount = value; }
 
-    void IRunner.CheckModel()
-    {
-        if (player is null || player.IsRemoved)
-        {
-            var holder = Transform.ChildCount > 0 ? Transform.GetChild(0) : null;
-            player = holder is { ChildCount: > 1 } ? holder.GetChild(1).GameObject : null;
-        }
-    }
+    void IRunner.CheckModel() => player = RunnerModel.Resolve(Transform, player);
 }

@@ -43,8 +43,7 @@ public sealed partial class Player : Component, IPhysicsStep, ILateTick, ITrigge
     public List<GameObject> Spawns = [];
 
     private readonly List<GameObject> _respawnGroups = [];
-    private Animator? _animator;
-    private GameObject? _animatorOwner;
+    private RunnerModel _model;
     private Action? _oneTimeTrue;
 
     protected override void OnStart()
@@ -177,18 +176,7 @@ public sealed partial class Player : Component, IPhysicsStep, ILateTick, ITrigge
     }
 
     /// <summary>The animator of the current model, looked up again when the model changed.</summary>
-    internal Animator? AnimatorOfModel
-    {
-        get
-        {
-            if (_animatorOwner != player)
-            {
-                _animatorOwner = player;
-                _animator = player?.GetComponent<Animator>();
-            }
-            return _animator;
-        }
-    }
+    internal Animator? AnimatorOfModel => _model.AnimatorOf(player);
 
     bool IRunner.IsPlayer => true;
     Rigidbody? IRunner.Body => rb;
@@ -207,12 +195,5 @@ public sealed partial class Player : Component, IPhysicsStep, ILateTick, ITrigge
     bool IRunner.LeftRight { get => LeftRight; set => LeftRight = value; }
     float IRunner.TimecheckCount { get => timecheckCount; set => timecheckCount = value; }
 
-    void IRunner.CheckModel()
-    {
-        if (player is null || player.IsRemoved)
-        {
-            var holder = ModelHolder;
-            player = holder is { ChildCount: > 1 } ? holder.GetChild(1).GameObject : null;
-        }
-    }
+    void IRunner.CheckModel() => player = RunnerModel.Resolve(Transform, player);
 }
