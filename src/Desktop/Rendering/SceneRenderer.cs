@@ -48,6 +48,8 @@ public sealed partial class SceneRenderer : IDisposable
     /// <summary>Sun shadows on or off; off saves about a third of the frame on a software rasterizer.</summary>
     public bool ShadowsEnabled { get; set; } = true;
 
+    private int _shadowAge;
+
     /// <summary>What the last <see cref="DrawWorld"/> drew.</summary>
     public RenderStats Stats { get; private set; }
 
@@ -90,11 +92,20 @@ public sealed partial class SceneRenderer : IDisposable
         SyncCourse(scene);
         FindCameras(scene);
         var main = MainCamera();
-        _shadowReady = false;
         if (main is not null && ShadowsEnabled)
         {
-            var view = MakeView(main, width / (float)Math.Max(height, 1));
-            RenderShadowMap(view);
+            // the sun and the course stand still: a map a frame old serves, and moving shadows lag by one frame only
+            if (!_shadowReady || ++_shadowAge >= 2)
+            {
+                _shadowReady = false;
+                _shadowAge = 0;
+                var view = MakeView(main, width / (float)Math.Max(height, 1));
+                RenderShadowMap(view);
+            }
+        }
+        else
+        {
+            _shadowReady = false;
         }
         RenderPanels();
     }
@@ -145,6 +156,7 @@ public sealed partial class SceneRenderer : IDisposable
 
     private void SwitchScene(Scene scene)
     {
+        _shadowReady = false; // the old scene's shadows do not belong to the new one
         _scene = scene;
         _course.Clear();
         foreach (var chunk in _gpuChunks.Values) chunk.Unload();
