@@ -9,7 +9,7 @@ namespace RooftopRace.Game.Content;
 /// </summary>
 public sealed class ChaseRelease : Component, ITick
 {
-    public float Distance = 8f;
+    public float Distance = 10f;
 
     private Player? _player;
     private Enemy? _rival;

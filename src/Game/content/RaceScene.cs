@@ -53,7 +53,7 @@ public static partial class RaceScene
         var chased = scene.CreateObject("ChasedEnemies");
         for (var i = 0; i < ChasedCount; i++)
         {
-            var rival = Rival(scene, chased.Transform, "Chased " + (i + 1), new Vector3(0, 1.05f, 0), enabled: false, speedBonus: 4f * i);
+            var rival = Rival(scene, chased.Transform, "Chased " + (i + 1), new Vector3(0, 1.05f, 0), enabled: false, speedBonus: -120f + 4f * i);
             rival.AddComponent<ChaseRelease>();
             rival.SetActive(false);
         }

@@ -13,7 +13,7 @@ internal static class Runners
 {
     // tuning, chosen by running the simulator over many seeded races
     public const float PlayerSpeed = 800f;
-    public const float RivalSpeed = 850f;
+    public const float RivalSpeed = 880f;
     public const float Mass = 1f;
     public const float Drag = 1.2f;
     public const float CapsuleRadius = 0.5f;
