@@ -10,7 +10,7 @@ public static class DataFolder
         if (!string.IsNullOrWhiteSpace(dataDir)) return Path.GetFullPath(dataDir);
         environment ??= Environment.GetEnvironmentVariable;
         var xdg = environment("XDG_DATA_HOME");
-        // the base directory spec ignores a relative XDG_DATA_HOME
+        // the XDG base directory rules ignore a relative XDG_DATA_HOME
         if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "rooftop-race");
         var home = environment("HOME");
         if (string.IsNullOrWhiteSpace(home)) home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);

@@ -390,6 +390,14 @@ internal sealed class ChunkBuilder
     {
         var go = Scene.CreateObject(name, parent ?? _root.Transform);
         go.Transform.LocalPosition = at;
+        Paint(go, size, colour, emission, pattern, shape, seed, castsShadow);
+        return go;
+    }
+
+    /// <summary>A static decor renderer on <paramref name="go"/>: drawn, baked with the course, never hit by rays.</summary>
+    internal static MeshRenderer Paint(GameObject go, Vector3 size, Color colour, float emission = 0f, SurfacePattern pattern = SurfacePattern.None,
+        MeshShape shape = MeshShape.Box, int seed = 0, bool castsShadow = true)
+    {
         var r = go.AddComponent<MeshRenderer>();
         r.Shape = shape;
         r.Size = size;
@@ -399,7 +407,7 @@ internal sealed class ChunkBuilder
         r.PatternSeed = seed;
         r.CastsShadow = castsShadow;
         r.IsStatic = true;
-        return go;
+        return r;
     }
 
     /// <summary>Draws a tall box only down to a little under the fog's surface; its collider keeps its full depth.</summary>

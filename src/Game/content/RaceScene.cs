@@ -185,14 +185,6 @@ public static partial class RaceScene
         return go;
     }
 
-    private static void Static(GameObject go, Vector3 size, Color colour, float emission = 0, SurfacePattern pattern = SurfacePattern.None, MeshShape shape = MeshShape.Box)
-    {
-        var r = go.AddComponent<MeshRenderer>();
-        r.Shape = shape;
-        r.Size = size;
-        r.Color = colour;
-        r.Emission = emission;
-        r.Pattern = pattern;
-        r.IsStatic = true;
-    }
+    private static void Static(GameObject go, Vector3 size, Color colour, float emission = 0, SurfacePattern pattern = SurfacePattern.None, MeshShape shape = MeshShape.Box) =>
+        ChunkBuilder.Paint(go, size, colour, emission, pattern, shape);
 }
