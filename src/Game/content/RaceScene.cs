@@ -7,6 +7,7 @@ using RooftopRace.Engine.Scenes;
 using RooftopRace.Engine.UI;
 using RooftopRace.Game.Content.Models;
 using RooftopRace.Game.Host;
+using RooftopRace.Game.Progress;
 using RooftopRace.Game.Race;
 using RooftopRace.Game.Runner;
 using RooftopRace.Game.UI;
@@ -75,6 +76,14 @@ public static partial class RaceScene
         var parts = Screens(scene, manager, player);
         RewardScreen.Build(scene, parts);
         ShopScreen.Build(scene, parts);
+
+        var rewards = scene.FindComponent<LevelCompleteShopManager>(includeInactive: true);
+        var cues = scene.CreateObject("Sound Cues").AddComponent<SoundCues>();
+        cues.Player = player.GetComponent<Player>();
+        cues.Manager = manager;
+        cues.Rewards = rewards;
+        if (manager.coinstext is not null) cues.CoinCounters.Add(manager.coinstext);
+        if (rewards?.Coinstext is not null) cues.CoinCounters.Add(rewards.Coinstext);
     }
 
     private static (GameObject Finish, GameObject Decor) FinishLine(Scene scene)

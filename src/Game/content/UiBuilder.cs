@@ -82,6 +82,7 @@ internal static class UiBuilder
         var go = Rect(parent, name, anchor, offset, size);
         Panel(go, tint, "", 0.35f);
         var button = go.AddComponent<Button>();
+        button.OnClick(() => go.Scene.Services.Sound.Play("click"));
         if (icon.Length > 0)
         {
             var iconGo = key is null
