@@ -29,6 +29,7 @@ public sealed class Shortcuts : Component, ITick
         if (keys.WasPressed(Key.Escape))
         {
             if (PauseDialog is { ActiveSelf: true }) ClosePause?.Press();
+            else if (Scene.Find("ShopPanel") is not null) Scene.Find("Shop Close")?.GetComponent<Button>()?.Press(); // Esc backs out of the shop first
             else OpenPause?.Press();
             return;
         }

@@ -115,6 +115,18 @@ public sealed class ShortcutsTests
     }
 
     [Fact]
+    public void Esc_BacksOutOfTheShop_BeforeItPauses()
+    {
+        Launch(1);
+        Assert.True(_session.Press("Shop"));
+        _session.RunFrames(1);
+        Tap(Key.Escape);
+        var scene = _session.Loop.ActiveScene!;
+        Assert.Null(scene.Find("ShopPanel"));
+        Assert.Null(scene.Find("Pause Dialog"));
+    }
+
+    [Fact]
     public void M_TogglesTheSound_AndTheButtonShowingItsState()
     {
         Launch(1);
