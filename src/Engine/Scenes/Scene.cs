@@ -90,15 +90,15 @@ public sealed class Scene
     public void FindComponents<T>(List<T> into, bool includeInactive = false) where T : class
     {
         into.Clear();
-        foreach (var c in _all)
+        foreach (var c in OfType<T>())
         {
-            if (c is T t && !c.IsRemoved && !c.GameObject.IsRemoved && (includeInactive || c.GameObject.ActiveInHierarchy)) into.Add(t);
+            if (!c.IsRemoved && !c.GameObject.IsRemoved && (includeInactive || c.GameObject.ActiveInHierarchy)) into.Add((T)(object)c);
         }
     }
 
     public T? FindComponent<T>(bool includeInactive = false) where T : class
     {
-        foreach (var c in _all)
+        foreach (var c in OfType<T>())
         {
             if (c is T t && !c.IsRemoved && !c.GameObject.IsRemoved && (includeInactive || c.GameObject.ActiveInHierarchy)) return t;
         }
@@ -130,8 +130,27 @@ public sealed class Scene
 
     internal void RemoveRoot(GameObject go) => _roots.Remove(go);
 
+    // searches by type run every frame (cameras, labels, effects): each keeps the components of its type,
+    // in creation order, rebuilt only after a component has been added or removed
+    private readonly Dictionary<Type, (long Version, List<Component> Matches)> _byType = [];
+    private long _componentsVersion;
+
+    private List<Component> OfType<T>() where T : class
+    {
+        if (_byType.TryGetValue(typeof(T), out var cached) && cached.Version == _componentsVersion) return cached.Matches;
+        var matches = cached.Matches ?? [];
+        matches.Clear();
+        foreach (var c in _all)
+        {
+            if (c is T) matches.Add(c);
+        }
+        _byType[typeof(T)] = (_componentsVersion, matches);
+        return matches;
+    }
+
     internal void Register(Component c)
     {
+        _componentsVersion++;
         _all.Add(c);
         if (c is IPhysicsStep p) PhysicsSteppers.Add(p);
         if (c is ITick t) Tickers.Add(t);
@@ -265,6 +284,7 @@ public sealed class Scene
             foreach (var go in objs) RemoveNow(go);
         }
         _all.RemoveAll(static c => c.IsRemoved);
+        _componentsVersion++;
         PhysicsSteppers.RemoveAll(static c => ((Component)c).IsRemoved);
         Tickers.RemoveAll(static c => ((Component)c).IsRemoved);
         LateTickers.RemoveAll(static c => ((Component)c).IsRemoved);
