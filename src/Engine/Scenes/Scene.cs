@@ -185,7 +185,7 @@ public sealed class Scene
                 foreach (var c in batch)
                 {
                     if (c.Started || c.IsRemoved) continue;
-                    if (!c.IsActiveAndEnabled) { _deferredStart.Add(c); continue; }
+                    if (!c.IsActiveAndEnabled) continue; // started when it is next enabled
                     c.Started = true;
                     c.OnStart();
                 }
@@ -194,8 +194,6 @@ public sealed class Scene
             if (!progressed) break;
         }
     }
-
-    private readonly List<Component> _deferredStart = [];
 
     private void WakeAndEnable(Component c)
     {
@@ -207,10 +205,7 @@ public sealed class Scene
             c.OnEnabled();
             _toStart.Add(c);
         }
-        else
-        {
-            _deferredStart.Add(c);
-        }
+        // a disabled component starts when it is first enabled (SetEnabledState queues it)
     }
 
     internal void SetEnabledState(Component c, bool enabled)
@@ -289,7 +284,6 @@ public sealed class Scene
         Tickers.RemoveAll(static c => ((Component)c).IsRemoved);
         LateTickers.RemoveAll(static c => ((Component)c).IsRemoved);
         Evaluated.RemoveAll(static c => ((Component)c).IsRemoved);
-        _deferredStart.RemoveAll(static c => c.IsRemoved);
     }
 
     private void RemoveNow(Component c)
@@ -356,7 +350,6 @@ public sealed class Scene
         _roots.Clear();
         _toWake.Clear();
         _toStart.Clear();
-        _deferredStart.Clear();
         _objectRemovals.Clear();
         _componentRemovals.Clear();
         Scheduler.Clear();

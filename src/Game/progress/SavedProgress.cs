@@ -42,8 +42,6 @@ public static class SavedProgress
     /// <summary>The stage after the last one: every stage is done.</summary>
     public const int GameComplete = 101;
 
-    public static IKeyValueStore Store => (Services.Current ?? throw new InvalidOperationException("No game services are running.")).Store;
-
     /// <summary>Texts the game composes itself are English only when "lang" is exactly "en".</summary>
     public static bool IsEnglish(IKeyValueStore store) => store.GetString(Lang) == "en";
 }
