@@ -3,7 +3,7 @@ using BenchmarkDotNet.Attributes;
 using RooftopRace.Engine.Loop;
 using RooftopRace.Engine.Platform;
 using RooftopRace.Engine.Scenes;
-using RooftopRace.Game.Content;
+using RooftopRace.Game.Content.Screens;
 using RooftopRace.Game.Localization;
 using RooftopRace.Game.Simulation;
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using RooftopRace.Engine.Effects;
 using RooftopRace.Engine.Rendering;
 using RooftopRace.Engine.Scenes;
-using RooftopRace.Game.Content;
+using RooftopRace.Game.Content.Course;
 using Color = RooftopRace.Engine.Rendering.Color;
 
 namespace RooftopRace.Desktop;

@@ -1,7 +1,7 @@
 using RooftopRace.Engine.Loop;
 using RooftopRace.Engine.Platform;
 using RooftopRace.Engine.Storage;
-using RooftopRace.Game.Content;
+using RooftopRace.Game.Content.Scenes;
 using RooftopRace.Game.Simulation;
 
 namespace RooftopRace.Desktop.CommandLine;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
-using RooftopRace.Engine.Scenes;
 using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace RooftopRace.Engine.Physics;

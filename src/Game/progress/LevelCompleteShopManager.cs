@@ -3,7 +3,7 @@ using RooftopRace.Engine.Animation;
 using RooftopRace.Engine.Platform;
 using RooftopRace.Engine.Scenes;
 using RooftopRace.Engine.UI;
-using RooftopRace.Game.Content;
+using RooftopRace.Game.Content.Scenes;
 
 namespace RooftopRace.Game.Progress;
 

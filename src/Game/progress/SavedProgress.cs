@@ -1,4 +1,3 @@
-using RooftopRace.Engine.Loop;
 using RooftopRace.Engine.Storage;
 
 namespace RooftopRace.Game.Progress;

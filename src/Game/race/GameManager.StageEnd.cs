@@ -1,7 +1,7 @@
 using System.Globalization;
 using RooftopRace.Engine.Animation;
 using RooftopRace.Engine.Rendering;
-using RooftopRace.Game.Content;
+using RooftopRace.Game.Content.Scenes;
 using RooftopRace.Game.Host;
 using RooftopRace.Game.Progress;
 using RooftopRace.Game.Runner;

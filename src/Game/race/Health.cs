@@ -1,5 +1,5 @@
 using RooftopRace.Engine.Scenes;
-using RooftopRace.Game.Content;
+using RooftopRace.Game.Content.Scenes;
 
 namespace RooftopRace.Game.Race;
 

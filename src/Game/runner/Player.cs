@@ -3,7 +3,6 @@ using RooftopRace.Engine.Animation;
 using RooftopRace.Engine.Effects;
 using RooftopRace.Engine.Physics;
 using RooftopRace.Engine.Scenes;
-using RooftopRace.Game.Progress;
 using RooftopRace.Game.Race;
 using static RooftopRace.Game.Runner.CourseVocabulary;
 

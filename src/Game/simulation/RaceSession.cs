@@ -1,6 +1,6 @@
 using RooftopRace.Engine.Loop;
 using RooftopRace.Engine.UI;
-using RooftopRace.Game.Content;
+using RooftopRace.Game.Content.Scenes;
 using RooftopRace.Game.Host;
 using RooftopRace.Game.Localization;
 using RooftopRace.Game.Race;

@@ -4,7 +4,7 @@ using RooftopRace.Engine.Platform;
 using RooftopRace.Engine.Scenes;
 using RooftopRace.Engine.Storage;
 using RooftopRace.Engine.UI;
-using RooftopRace.Game.Content;
+using RooftopRace.Game.Content.Scenes;
 using RooftopRace.Game.Simulation;
 
 namespace RooftopRace.Desktop.Tests.Window;

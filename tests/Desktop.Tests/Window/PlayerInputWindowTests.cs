@@ -2,7 +2,7 @@ using RooftopRace.Desktop.Tests.Ui;
 using RooftopRace.Engine.Platform;
 using RooftopRace.Engine.Storage;
 using RooftopRace.Engine.UI;
-using RooftopRace.Game.Content;
+using RooftopRace.Game.Content.Scenes;
 using RooftopRace.Game.Progress;
 using RooftopRace.Game.Race;
 

@@ -2,8 +2,8 @@ using RooftopRace.Engine.Animation;
 using RooftopRace.Engine.Rendering;
 using RooftopRace.Engine.Scenes;
 using RooftopRace.Engine.UI;
-using RooftopRace.Game.Content;
 using RooftopRace.Game.Content.Models;
+using RooftopRace.Game.Content.Screens;
 using RooftopRace.Game.Progress;
 using RooftopRace.Game.Runner;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using RooftopRace.Game.Content;
+using RooftopRace.Game.Content.Course;
 using RooftopRace.Game.Race;
 using RooftopRace.Game.Simulation;
 

@@ -3,7 +3,7 @@ using RooftopRace.Engine.Loop;
 using RooftopRace.Engine.Scenes;
 using RooftopRace.Engine.Storage;
 using RooftopRace.Engine.UI;
-using RooftopRace.Game.Content;
+using RooftopRace.Game.Content.Course;
 using RooftopRace.Game.Localization;
 using RooftopRace.Game.Race;
 using RooftopRace.Game.Runner;

@@ -1,5 +1,4 @@
-using RooftopRace.Engine.Scenes;
-using RooftopRace.Game.Content;
+using RooftopRace.Game.Content.Scenes;
 using RooftopRace.Game.Race;
 using RooftopRace.Game.Simulation;
 using RooftopRace.Game.Tests.Host;

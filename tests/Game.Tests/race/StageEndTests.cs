@@ -1,5 +1,4 @@
 using RooftopRace.Engine.Animation;
-using RooftopRace.Engine.Effects;
 using RooftopRace.Engine.Rendering;
 using RooftopRace.Engine.UI;
 using RooftopRace.Game.Race;

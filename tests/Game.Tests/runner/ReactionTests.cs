@@ -2,7 +2,6 @@ using System.Numerics;
 using RooftopRace.Engine.Physics;
 using RooftopRace.Engine.Scenes;
 using RooftopRace.Engine.Storage;
-using RooftopRace.Game.Runner;
 using static RooftopRace.Game.Runner.CourseVocabulary;
 
 namespace RooftopRace.Game.Tests.Runner;

@@ -5,7 +5,7 @@ using RooftopRace.Engine.Physics;
 using RooftopRace.Engine.Platform;
 using RooftopRace.Engine.Scenes;
 using RooftopRace.Engine.Storage;
-using RooftopRace.Game.Content;
+using RooftopRace.Game.Content.Lineup;
 using RooftopRace.Game.Runner;
 
 namespace RooftopRace.Game.Tests.Runner;

@@ -4,7 +4,7 @@ using RooftopRace.Engine.Scenes;
 using RooftopRace.Engine.UI;
 using RooftopRace.Game.Localization;
 
-namespace RooftopRace.Game.Content;
+namespace RooftopRace.Game.Content.Screens;
 
 /// <summary>Small helpers that lay out screens in reference pixels (1280×720, y down).</summary>
 internal static class UiBuilder

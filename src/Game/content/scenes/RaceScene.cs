@@ -1,19 +1,18 @@
 using System.Numerics;
-using RooftopRace.Engine.Animation;
-using RooftopRace.Engine.Effects;
 using RooftopRace.Engine.Physics;
 using RooftopRace.Engine.Rendering;
 using RooftopRace.Engine.Scenes;
 using RooftopRace.Engine.UI;
+using RooftopRace.Game.Content.Course;
+using RooftopRace.Game.Content.Lineup;
 using RooftopRace.Game.Content.Models;
+using RooftopRace.Game.Content.Screens;
 using RooftopRace.Game.Host;
 using RooftopRace.Game.Progress;
 using RooftopRace.Game.Race;
 using RooftopRace.Game.Runner;
-using RooftopRace.Game.UI;
-using static RooftopRace.Game.Content.UiBuilder;
 
-namespace RooftopRace.Game.Content;
+namespace RooftopRace.Game.Content.Scenes;
 
 /// <summary>The race scene: the course anchor, the runners, the camera rig, the race screen and its panels.</summary>
 public static partial class RaceScene

@@ -1,7 +1,7 @@
 using RooftopRace.Engine.Scenes;
 using RooftopRace.Game.Content.Models;
 
-namespace RooftopRace.Game.Content;
+namespace RooftopRace.Game.Content.Scenes;
 
 public static partial class RaceScene
 {

@@ -3,13 +3,14 @@ using RooftopRace.Engine.Loop;
 using RooftopRace.Engine.Physics;
 using RooftopRace.Engine.Rendering;
 using RooftopRace.Engine.Scenes;
-using RooftopRace.Engine.UI;
+using RooftopRace.Game.Content.Course;
+using RooftopRace.Game.Content.Screens;
 using RooftopRace.Game.Localization;
 using RooftopRace.Game.Race;
 using RooftopRace.Game.UI;
-using static RooftopRace.Game.Content.UiBuilder;
+using static RooftopRace.Game.Content.Screens.UiBuilder;
 
-namespace RooftopRace.Game.Content;
+namespace RooftopRace.Game.Content.Scenes;
 
 /// <summary>The scene list of the game: the advisory screen first, then the race scene.</summary>
 public static class GameScenes

@@ -2,7 +2,7 @@ using RooftopRace.Engine.Loop;
 using RooftopRace.Game.Localization;
 using RooftopRace.Game.Simulation;
 
-namespace RooftopRace.Game.Tests.Content;
+namespace RooftopRace.Game.Tests.Content.Screens;
 
 public sealed class SoundCuesTests
 {

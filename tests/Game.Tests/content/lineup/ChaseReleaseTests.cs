@@ -4,7 +4,7 @@ using RooftopRace.Game.Localization;
 using RooftopRace.Game.Runner;
 using RooftopRace.Game.Simulation;
 
-namespace RooftopRace.Game.Tests.Content;
+namespace RooftopRace.Game.Tests.Content.Lineup;
 
 public sealed class ChaseReleaseTests
 {

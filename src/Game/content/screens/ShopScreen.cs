@@ -3,10 +3,11 @@ using RooftopRace.Engine.Rendering;
 using RooftopRace.Engine.Scenes;
 using RooftopRace.Engine.UI;
 using RooftopRace.Game.Content.Models;
+using RooftopRace.Game.Content.Scenes;
 using RooftopRace.Game.Progress;
-using static RooftopRace.Game.Content.UiBuilder;
+using static RooftopRace.Game.Content.Screens.UiBuilder;
 
-namespace RooftopRace.Game.Content;
+namespace RooftopRace.Game.Content.Screens;
 
 /// <summary>
 /// The outfit and trail shop of the race scene: two tabs, a skin button and a trail button per item, a row of

@@ -4,7 +4,7 @@ using RooftopRace.Engine.Rendering;
 using RooftopRace.Engine.Scenes;
 using RooftopRace.Game.Runner;
 
-namespace RooftopRace.Game.Content;
+namespace RooftopRace.Game.Content.Course;
 
 /// <summary>
 /// Writes the geometry of one course chunk under its root. The chunk runs along local +z from 0; roofs are

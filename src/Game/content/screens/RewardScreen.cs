@@ -3,10 +3,11 @@ using RooftopRace.Engine.Rendering;
 using RooftopRace.Engine.Scenes;
 using RooftopRace.Engine.UI;
 using RooftopRace.Game.Content.Models;
+using RooftopRace.Game.Content.Scenes;
 using RooftopRace.Game.Progress;
-using static RooftopRace.Game.Content.UiBuilder;
+using static RooftopRace.Game.Content.Screens.UiBuilder;
 
-namespace RooftopRace.Game.Content;
+namespace RooftopRace.Game.Content.Screens;
 
 /// <summary>
 /// The level-complete reward screen of the race scene: nine chests over a 3D view of their models, three keys,

@@ -2,13 +2,13 @@ using System.Numerics;
 using RooftopRace.Engine.Loop;
 using RooftopRace.Engine.Platform;
 using RooftopRace.Engine.UI;
-using RooftopRace.Game.Content;
+using RooftopRace.Game.Content.Screens;
 using RooftopRace.Game.Localization;
 using RooftopRace.Game.Race;
 using RooftopRace.Game.Runner;
 using RooftopRace.Game.Simulation;
 
-namespace RooftopRace.Game.Tests.Content;
+namespace RooftopRace.Game.Tests.Content.Screens;
 
 /// <summary>The race scene's keys press the buttons a player would click, and rest while a full screen covers the race.</summary>
 public sealed class ShortcutsTests

@@ -2,7 +2,7 @@ using System.Numerics;
 using RooftopRace.Engine.Scenes;
 using RooftopRace.Game.Runner;
 
-namespace RooftopRace.Game.Content;
+namespace RooftopRace.Game.Content.Course;
 
 /// <summary>
 /// The course chunks: entry 0 is the first stage, entry 1 the second, the rest the random pool.

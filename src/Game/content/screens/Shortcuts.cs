@@ -2,7 +2,7 @@ using RooftopRace.Engine.Platform;
 using RooftopRace.Engine.Scenes;
 using RooftopRace.Engine.UI;
 
-namespace RooftopRace.Game.Content;
+namespace RooftopRace.Game.Content.Screens;
 
 /// <summary>
 /// Keyboard shortcuts of the race scene: each presses the on-screen button a player would click,

@@ -3,12 +3,12 @@ using RooftopRace.Engine.Animation;
 using RooftopRace.Engine.Rendering;
 using RooftopRace.Engine.Scenes;
 using RooftopRace.Engine.UI;
+using RooftopRace.Game.Content.Screens;
 using RooftopRace.Game.Race;
-using RooftopRace.Game.Runner;
 using RooftopRace.Game.UI;
-using static RooftopRace.Game.Content.UiBuilder;
+using static RooftopRace.Game.Content.Screens.UiBuilder;
 
-namespace RooftopRace.Game.Content;
+namespace RooftopRace.Game.Content.Scenes;
 
 public static partial class RaceScene
 {

@@ -5,7 +5,7 @@ using RooftopRace.Game.Progress;
 using RooftopRace.Game.Race;
 using RooftopRace.Game.Runner;
 
-namespace RooftopRace.Game.Content;
+namespace RooftopRace.Game.Content.Screens;
 
 /// <summary>
 /// Scene content that gives the race its sounds: it watches what the player sees (the runner's take-off and

@@ -1,6 +1,6 @@
 using RooftopRace.Engine.Rendering;
 
-namespace RooftopRace.Game.Content;
+namespace RooftopRace.Game.Content.Course;
 
 /// <summary>The city's colours: warm concrete and brick under a late-afternoon sky, course elements in signal colours.</summary>
 internal static class Palette

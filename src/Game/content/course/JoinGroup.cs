@@ -1,6 +1,6 @@
 using RooftopRace.Engine.Scenes;
 
-namespace RooftopRace.Game.Content;
+namespace RooftopRace.Game.Content.Course;
 
 /// <summary>
 /// Course content: hands this object's children to the scene's one group named <see cref="Target"/>

@@ -6,7 +6,7 @@ using RooftopRace.Engine.Scenes;
 using RooftopRace.Engine.UI;
 using RooftopRace.Game.Runner;
 
-namespace RooftopRace.Game.Content;
+namespace RooftopRace.Game.Content.Lineup;
 
 /// <summary>Runner objects: body and capsule on the runner layer, model holder, name plate.</summary>
 internal static class Runners

@@ -1,7 +1,7 @@
 using RooftopRace.Engine.Scenes;
 using RooftopRace.Game.Runner;
 
-namespace RooftopRace.Game.Content;
+namespace RooftopRace.Game.Content.Lineup;
 
 /// <summary>
 /// Course content on a chased rival: it waits at its block marker until the player's runner comes within
