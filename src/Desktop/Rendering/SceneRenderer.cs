@@ -57,12 +57,12 @@ public sealed partial class SceneRenderer : IDisposable
     public unsafe void Load()
     {
         if (_loaded) return;
-        _lit = MakeMaterial(Shaders.LitVertex, Shaders.LitFragment, instanced: false);
-        _litInstanced = MakeMaterial(Shaders.LitInstancedVertex, Shaders.LitFragment, instanced: true);
-        _depth = MakeMaterial(Shaders.DepthVertex, Shaders.DepthFragment, instanced: false);
-        _depthInstanced = MakeMaterial(Shaders.DepthInstancedVertex, Shaders.DepthFragment, instanced: true);
-        _seaMaterial = MakeMaterial(Shaders.SeaVertex, Shaders.SeaFragment, instanced: false);
-        _skyMaterial = MakeMaterial(Shaders.SkyVertex, Shaders.SkyFragment, instanced: false);
+        _lit = MakeMaterial(Shaders.Lit, instanced: false);
+        _litInstanced = MakeMaterial(Shaders.LitInstanced, instanced: true);
+        _depth = MakeMaterial(Shaders.Depth, instanced: false);
+        _depthInstanced = MakeMaterial(Shaders.DepthInstanced, instanced: true);
+        _seaMaterial = MakeMaterial(Shaders.Sea, instanced: false);
+        _skyMaterial = MakeMaterial(Shaders.Sky, instanced: false);
         _sky = _skyMaterial.Shader;
         _skyQuad = GpuMesh.Upload(ScreenQuad());
         _litLocs = new LitLocations(_lit.Shader);
@@ -419,12 +419,9 @@ public sealed partial class SceneRenderer : IDisposable
         }
     }
 
-    private static unsafe Material MakeMaterial(string vertex, string fragment, bool instanced)
+    private static unsafe Material MakeMaterial(ShaderProgram program, bool instanced)
     {
-        var shader = Raylib.LoadShaderFromMemory(vertex, fragment);
-        // raylib hands back its default shader when ours does not compile
-        if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault() || shader.Locs == null)
-            throw new GraphicsUnavailableException("a shader did not compile; OpenGL 3.3 is needed");
+        var shader = Shaders.Compile(program);
         if (instanced) shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
         var material = Raylib.LoadMaterialDefault();
         material.Shader = shader;

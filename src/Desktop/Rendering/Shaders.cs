@@ -1,368 +1,51 @@
+using Raylib_cs;
+
 namespace RooftopRace.Desktop.Rendering;
 
+/// <summary>A vertex and a fragment shader file under assets/shaders that link into one program.</summary>
+internal readonly record struct ShaderProgram(string Vertex, string Fragment);
+
 /// <summary>
-/// GLSL 330 sources. Every shader that draws instanced pins <c>instanceTransform</c> to location 12: left to the
-/// linker, two programs may pick different locations, and the instanced draw would write one program's matrices
-/// over another's normals in the shared vertex array.
+/// The GLSL 330 programs the renderer draws with, read from <c>assets/shaders</c> beside the program and compiled
+/// once the window exists. A missing file or one that does not compile stops the renderer with one clear line.
 /// </summary>
 internal static class Shaders
 {
-    private const string LitOutputs = """
-        out vec3 vWorld;
-        out vec3 vNormal;
-        out vec4 vColor;
-        out float vEmission;
-        out vec4 vLight;
-        flat out float vPattern;
-        out vec2 vUv;
-        flat out vec4 vFace;
-        """;
+    public static readonly ShaderProgram Lit = new("lit.vert", "lit.frag");
+    public static readonly ShaderProgram LitInstanced = new("lit_instanced.vert", "lit.frag");
+    public static readonly ShaderProgram Depth = new("depth.vert", "depth.frag");
+    public static readonly ShaderProgram DepthInstanced = new("depth_instanced.vert", "depth.frag");
+    public static readonly ShaderProgram Sea = new("sea.vert", "sea.frag");
+    public static readonly ShaderProgram Sky = new("sky.vert", "sky.frag");
 
-    public const string LitVertex = "#version 330\n" + """
-        in vec3 vertexPosition;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
-        in vec2 vertexTexCoord;
-        in vec2 vertexTexCoord2;
-        in vec4 vertexTangent;
-        uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 lightViewProj;
-        """ + LitOutputs + """
+    public static IReadOnlyList<ShaderProgram> All { get; } = [Lit, LitInstanced, Depth, DepthInstanced, Sea, Sky];
 
-        void main()
+    public static string Folder { get; } = Path.Combine(AppContext.BaseDirectory, "assets", "shaders");
+
+    public static string Read(string file) => Read(Folder, file);
+
+    public static string Read(string folder, string file)
+    {
+        var path = Path.Combine(folder, file);
+        try
         {
-            vec4 world = matModel * vec4(vertexPosition, 1.0);
-            vWorld = world.xyz;
-            vNormal = mat3(matModel) * vertexNormal;
-            vColor = vertexColor;
-            vEmission = vertexTexCoord.x;
-            vPattern = vertexTexCoord.y;
-            vUv = vertexTexCoord2;
-            vFace = vertexTangent;
-            vLight = lightViewProj * world;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            return File.ReadAllText(path);
         }
-        """;
-
-    // the colour rides in the matrix's bottom row: rgb, then alpha * 255 (whole part) plus emission (fraction)
-    public const string LitInstancedVertex = "#version 330\n" + """
-        in vec3 vertexPosition;
-        in vec3 vertexNormal;
-        layout(location = 12) in mat4 instanceTransform;
-        uniform mat4 mvp;
-        uniform mat4 lightViewProj;
-        """ + LitOutputs + """
-
-        void main()
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            mat4 m = instanceTransform;
-            vec4 carried = vec4(m[0][3], m[1][3], m[2][3], m[3][3]);
-            m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
-            vec4 world = m * vec4(vertexPosition, 1.0);
-            vWorld = world.xyz;
-            vNormal = transpose(inverse(mat3(m))) * vertexNormal;
-            float alpha = floor(carried.w);
-            vColor = vec4(carried.rgb, alpha / 255.0);
-            vEmission = carried.w - alpha;
-            vPattern = 0.0;
-            vUv = vec2(0.0);
-            vFace = vec4(0.0);
-            vLight = lightViewProj * world;
-            gl_Position = mvp * world;
+            throw new GraphicsUnavailableException($"the shader file {path} could not be read ({e.Message})");
         }
-        """;
+    }
 
-    public const string LitFragment = "#version 330\n" + """
-        in vec3 vWorld;
-        in vec3 vNormal;
-        in vec4 vColor;
-        in float vEmission;
-        in vec4 vLight;
-        flat in float vPattern;
-        in vec2 vUv;
-        flat in vec4 vFace;
-        uniform vec4 colDiffuse;
-        uniform vec3 sunDirection;
-        uniform vec3 sunColor;
-        uniform vec3 skyAmbient;
-        uniform vec3 groundAmbient;
-        uniform vec3 fogColor;
-        uniform vec2 fogRange;
-        uniform vec3 viewPosition;
-        uniform sampler2D shadowMap;
-        uniform float shadowTexel;
-        uniform float shadowStrength;
-        uniform float time;
-        uniform float seaLevel;
-        uniform vec3 seaColor;
-        out vec4 finalColor;
+    /// <summary>Compiles and links <paramref name="program"/>; the caller unloads the shader.</summary>
+    public static Shader Compile(ShaderProgram program) => Compile(program, Read(program.Vertex), Read(program.Fragment));
 
-        float sunVisibility(vec3 n)
-        {
-            vec3 p = vLight.xyz / vLight.w * 0.5 + 0.5;
-            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-            float bias = mix(0.0016, 0.0004, clamp(dot(n, sunDirection), 0.0, 1.0));
-            // four taps half a texel apart on the diagonals: soft edges at less than half the cost of nine
-            float z = p.z - bias;
-            vec2 o = vec2(0.6, 0.6) * shadowTexel;
-            vec2 q = vec2(0.6, -0.6) * shadowTexel;
-            float lit = step(z, texture(shadowMap, p.xy + o).r) + step(z, texture(shadowMap, p.xy - o).r)
-                + step(z, texture(shadowMap, p.xy + q).r) + step(z, texture(shadowMap, p.xy - q).r);
-            return lit * 0.25;
-        }
-
-        float hash(vec2 p)
-        {
-            p = fract(p * vec2(123.34, 456.21));
-            p += dot(p, p + 45.32);
-            return fract(p.x * p.y);
-        }
-
-        float valueNoise(vec2 p)
-        {
-            vec2 i = floor(p), f = fract(p);
-            vec2 u = f * f * (3.0 - 2.0 * f);
-            return mix(mix(hash(i), hash(i + vec2(1.0, 0.0)), u.x), mix(hash(i + vec2(0.0, 1.0)), hash(i + vec2(1.0, 1.0)), u.x), u.y);
-        }
-
-        // a band from a to b of t, its edges softened by the pixel's footprint w
-        float band(float t, float a, float b, float w)
-        {
-            float k = 0.5 / max(w, 0.0001);
-            return clamp((t - a) * k + 0.5, 0.0, 1.0) * clamp((b - t) * k + 0.5, 0.0, 1.0);
-        }
-
-        // facades: a ledge under the roof, then floors of windows, some lit; far away only their mean tone
-        void windows(inout vec3 albedo, inout float emission, vec3 n)
-        {
-            vec2 size = vFace.xy;
-            if (abs(n.y) > 0.5)
-            {
-                albedo *= 0.6 + 0.08 * hash(floor(vUv * 2.0) + vFace.z);
-                return;
-            }
-            float fromTop = size.y - vUv.y;
-            if (fromTop < 0.5) { albedo = mix(albedo, vec3(0.93, 0.9, 0.84), 0.45); return; }
-            if (fromTop < 0.75) { albedo *= 0.5; return; }
-            float cols = max(1.0, floor(size.x / 2.7 + 0.5));
-            vec2 cell = vec2(vUv.x / size.x * cols, (fromTop - 0.95) / 3.2);
-            vec2 w = fwidth(cell);
-            float fade = clamp(1.6 - max(w.x, w.y) * 4.0, 0.0, 1.0);
-            vec3 far = albedo * 0.7 + vec3(0.16, 0.22, 0.32) * 0.3;
-            if (fade <= 0.0) { albedo = far; return; }
-            vec2 f = fract(cell);
-            vec2 id = floor(cell);
-            float h = hash(id + vFace.z * 0.137);
-            float lit = step(0.8, h);
-            vec3 glass = mix(vec3(0.16, 0.22, 0.32), vec3(0.5, 0.6, 0.72), f.y * 0.55 + h * 0.2);
-            vec3 pane = mix(glass, vec3(1.0, 0.8, 0.5) * (0.9 + 0.25 * h), lit);
-            float win = band(f.x, 0.2, 0.8, w.x) * band(f.y, 0.2, 0.78, w.y) * step(0.0, cell.y);
-            float sill = band(f.y, 0.8, 0.88, w.y) * band(f.x, 0.15, 0.85, w.x) * step(0.0, cell.y);
-            vec3 near = mix(albedo * (1.0 + 0.25 * sill), pane, win);
-            albedo = mix(far, near, fade);
-            emission = max(emission, lit * win * fade * 0.9);
-        }
-
-        void pattern(inout vec3 albedo, inout float emission, vec3 n)
-        {
-            int kind = int(vPattern + 0.5);
-            if (kind == 0) return;
-            vec2 uv = vUv;
-            vec2 size = vFace.xy;
-            if (kind == 1) { windows(albedo, emission, n); return; }
-            if (kind == 2)
-            {
-                // hazard stripes, diagonal across every face
-                float t = (uv.x + uv.y) / 0.9;
-                float w = fwidth(t);
-                float s = band(fract(t), 0.0, 0.5, w) + band(fract(t), 1.0, 1.5, w);
-                albedo = mix(albedo, vec3(0.09, 0.09, 0.1), s * clamp(1.5 - w * 3.0, 0.0, 1.0) * 0.9);
-                return;
-            }
-            if (kind == 3)
-            {
-                // metal grating: bars around dark holes; side faces show the frame
-                if (abs(n.y) < 0.5) return;
-                vec2 g = uv / 0.28;
-                vec2 w = fwidth(g);
-                vec2 f = fract(g);
-                float hole = band(f.x, 0.22, 0.95, w.x) * band(f.y, 0.3, 0.95, w.y);
-                float edge = step(0.35, uv.x) * step(uv.x, size.x - 0.35);
-                albedo = mix(albedo, albedo * 0.18, hole * edge * clamp(1.5 - max(w.x, w.y) * 3.0, 0.3, 1.0));
-                return;
-            }
-            if (kind == 4)
-            {
-                // a poster: two colours, a sun disc, a title band, a white border
-                if (abs(n.z) < 0.5) return;
-                vec2 p = uv / max(size, vec2(0.01));
-                float seed = vFace.z;
-                vec3 a = 0.5 + 0.5 * cos(6.2831 * (vec3(0.0, 0.33, 0.67) + seed * 0.173));
-                vec3 b = 0.5 + 0.5 * cos(6.2831 * (vec3(0.0, 0.33, 0.67) + seed * 0.173 + 0.45));
-                vec3 c = mix(a, b, smoothstep(0.1, 0.9, p.y + (p.x - 0.5) * 0.4));
-                vec2 d = (p - vec2(0.68, 0.55)) * vec2(size.x / size.y, 1.0);
-                c = mix(c, vec3(1.0, 0.95, 0.75), 1.0 - smoothstep(0.26, 0.29, length(d)));
-                c = mix(c, vec3(1.0), band(p.y, 0.16, 0.34, 0.01) * band(p.x, 0.08, 0.55, 0.01));
-                c = mix(c, b * 0.4, band(p.y, 0.2, 0.3, 0.01) * band(p.x, 0.11, 0.5, 0.01) * step(0.5, fract(p.x * 9.0)));
-                float border = 1.0 - band(p.x, 0.04, 0.96, 0.004) * band(p.y, 0.06, 0.94, 0.004);
-                albedo = mix(c, vec3(0.97), border);
-                emission = max(emission, 0.45);
-                return;
-            }
-            if (kind == 5)
-            {
-                // gravel and tar patches, faint so it reads as texture, not noise
-                vec2 w = fwidth(uv);
-                float fine = valueNoise(uv * 2.5) - 0.5;
-                float coarse = valueNoise(uv * 0.3 + vFace.z) - 0.5;
-                albedo *= 1.0 + fine * 0.16 * clamp(1.5 - max(w.x, w.y) * 4.0, 0.0, 1.0) + coarse * 0.14;
-                return;
-            }
-            if (kind == 6)
-            {
-                // arrows that run forward along the pad, glowing
-                float t = uv.y * 1.3 - abs(uv.x - size.x * 0.5) * 0.45 - time * 2.2;
-                float s = band(fract(t), 0.0, 0.38, 0.05);
-                float top = step(0.5, n.y);
-                albedo = mix(albedo, vec3(0.85, 1.0, 1.0), s * top);
-                emission = max(emission, mix(0.55 + 0.2 * sin(time * 5.0), 1.0, s * top));
-                return;
-            }
-            if (kind == 7)
-            {
-                // a warning light that blinks
-                float on = step(0.55, fract(time * 0.6 + vFace.z * 0.37));
-                albedo *= mix(0.45, 1.2, on);
-                emission = on;
-                return;
-            }
-            if (kind == 8)
-            {
-                float c = mod(floor(uv.x / 0.75) + floor(uv.y / 0.75), 2.0);
-                albedo = mix(vec3(0.08), vec3(0.96), c);
-                return;
-            }
-        }
-
-        void main()
-        {
-            vec3 n = normalize(vNormal);
-            vec3 albedo = vColor.rgb * colDiffuse.rgb;
-            float emission = vEmission;
-            pattern(albedo, emission, n);
-            float ndl = max(dot(n, sunDirection), 0.0);
-            float sun = ndl;
-            if (shadowStrength > 0.0 && ndl > 0.0) sun *= mix(1.0, sunVisibility(n), shadowStrength);
-            vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
-            vec3 lit = albedo * (ambient + sunColor * sun);
-            lit = mix(lit, albedo, clamp(emission, 0.0, 1.0));
-            // walls sink into the sea of fog below the roofs
-            float sink = 1.0 - smoothstep(seaLevel - 3.0, seaLevel + 14.0, vWorld.y);
-            lit = mix(lit, seaColor, sink * sink * 0.95);
-            float fog = smoothstep(fogRange.x, fogRange.y, distance(vWorld, viewPosition));
-            finalColor = vec4(mix(lit, fogColor, fog), vColor.a * colDiffuse.a);
-        }
-        """;
-
-    public const string DepthVertex = "#version 330\n" + """
-        in vec3 vertexPosition;
-        uniform mat4 mvp;
-        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
-        """;
-
-    public const string DepthInstancedVertex = "#version 330\n" + """
-        in vec3 vertexPosition;
-        layout(location = 12) in mat4 instanceTransform;
-        uniform mat4 mvp;
-        void main()
-        {
-            mat4 m = instanceTransform;
-            m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
-            gl_Position = mvp * m * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    public const string DepthFragment = "#version 330\nout vec4 finalColor;\nvoid main() { finalColor = vec4(1.0); }\n";
-
-    // a screen-filling quad at the far plane: drawn after the world, it shades only the sky that shows
-    public const string SkyVertex = "#version 330\n" + """
-        in vec3 vertexPosition;
-        uniform mat4 invViewProj;
-        out vec3 vDir;
-        void main()
-        {
-            vec4 a = invViewProj * vec4(vertexPosition.xy, -1.0, 1.0);
-            vec4 b = invViewProj * vec4(vertexPosition.xy, 1.0, 1.0);
-            vDir = b.xyz / b.w - a.xyz / a.w;
-            gl_Position = vec4(vertexPosition.xy, 0.99999, 1.0);
-        }
-        """;
-
-    public const string SkyFragment = "#version 330\n" + """
-        in vec3 vDir;
-        uniform vec3 sunDirection;
-        uniform vec3 zenith;
-        uniform vec3 horizon;
-        uniform vec3 sunGlow;
-        uniform vec3 below;
-        out vec4 finalColor;
-        void main()
-        {
-            vec3 dir = normalize(vDir);
-            float h = dir.y;
-            vec3 c = mix(horizon, zenith, sqrt(clamp(h, 0.0, 1.0)));
-            c = mix(c, below, clamp(-h * 5.0, 0.0, 1.0));
-            float s = max(dot(dir, sunDirection), 0.0);
-            float s2 = s * s;
-            float s8 = s2 * s2;
-            s8 *= s8;
-            float s48 = s8 * s8;
-            s48 = s48 * s48 * s8 * s8;
-            c += sunGlow * (s8 * s2 * 0.3 + s48 * 0.5);
-            c = mix(c, vec3(1.0, 0.97, 0.9), smoothstep(0.9975, 0.9985, s));
-            finalColor = vec4(c, 1.0);
-        }
-        """;
-
-    public const string SeaVertex = "#version 330\n" + """
-        in vec3 vertexPosition;
-        uniform mat4 mvp;
-        uniform mat4 matModel;
-        out vec3 vWorld;
-        void main()
-        {
-            vWorld = (matModel * vec4(vertexPosition, 1.0)).xyz;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    // a slow, soft cloud layer: two octaves of value noise drifting against each other
-    public const string SeaFragment = "#version 330\n" + """
-        in vec3 vWorld;
-        uniform float time;
-        uniform vec3 viewPosition;
-        uniform vec3 fogColor;
-        uniform vec2 fogRange;
-        uniform vec3 seaLight;
-        uniform vec3 seaShade;
-        uniform float opacity;
-        out vec4 finalColor;
-
-        float hash(vec2 p) { return fract(sin(dot(p, vec2(127.1, 311.7))) * 43758.5453); }
-        float noise(vec2 p)
-        {
-            vec2 i = floor(p), f = fract(p);
-            vec2 u = f * f * (3.0 - 2.0 * f);
-            return mix(mix(hash(i), hash(i + vec2(1, 0)), u.x), mix(hash(i + vec2(0, 1)), hash(i + vec2(1, 1)), u.x), u.y);
-        }
-        void main()
-        {
-            vec2 p = vWorld.xz * 0.035;
-            float n = noise(p + vec2(time * 0.05, time * 0.02)) * 0.65 + noise(p * 2.7 - vec2(time * 0.04, 0.0)) * 0.35;
-            vec3 c = mix(seaShade, seaLight, smoothstep(0.25, 0.8, n));
-            float fog = smoothstep(fogRange.x * 0.5, fogRange.y, distance(vWorld, viewPosition));
-            finalColor = vec4(mix(c, fogColor, fog), min(1.0, opacity * mix(0.55, 1.0, n)));
-        }
-        """;
+    public static unsafe Shader Compile(ShaderProgram program, string vertexSource, string fragmentSource)
+    {
+        var shader = Raylib.LoadShaderFromMemory(vertexSource, fragmentSource);
+        // raylib hands back its default shader when ours does not compile
+        if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault() || shader.Locs == null)
+            throw new GraphicsUnavailableException($"the shaders {program.Vertex} and {program.Fragment} did not compile; OpenGL 3.3 is needed");
+        return shader;
+    }
 }
