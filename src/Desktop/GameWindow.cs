@@ -203,15 +203,15 @@ public sealed class GameWindow : IDisposable
             // a first pass tells the panel cameras their sizes; the second draws them in place
             for (var pass = 0; pass < 2; pass++)
             {
-            if (scene is not null) _renderer.Prepare(scene, width, height);
-            Raylib.BeginTextureMode(target);
-            if (scene is null) Raylib.ClearBackground(Raylib_cs.Color.Black);
-            else
-            {
-                _renderer.DrawWorld(scene, width, height);
-                _ui.Draw(scene, width, height);
-            }
-            Raylib.EndTextureMode();
+                if (scene is not null) _renderer.Prepare(scene, width, height);
+                Raylib.BeginTextureMode(target);
+                if (scene is null) Raylib.ClearBackground(Raylib_cs.Color.Black);
+                else
+                {
+                    _renderer.DrawWorld(scene, width, height);
+                    _ui.Draw(scene, width, height);
+                }
+                Raylib.EndTextureMode();
             }
             var image = Raylib.LoadImageFromTexture(target.Texture);
             Raylib.ImageFlipVertical(ref image);

@@ -29,12 +29,12 @@ public static class ScreenDriver
             case "lose":
                 return DriveToEnd(services, Math.Max(stage ?? 3, 3), at, lose: true, keys: null, out error);
             case "reward":
-            {
-                // the third key of the row opens the chest, whose loot control leads to the reward screen
-                var s = DriveToEnd(services, stage ?? 1, 0.5, lose: false, keys: 2, out error);
-                if (s is null) return null;
-                return PressThen(s, "Loot", at, ref error);
-            }
+                {
+                    // the third key of the row opens the chest, whose loot control leads to the reward screen
+                    var s = DriveToEnd(services, stage ?? 1, 0.5, lose: false, keys: 2, out error);
+                    if (s is null) return null;
+                    return PressThen(s, "Loot", at, ref error);
+                }
             case "shop":
                 return PressThen(RaceSession.LaunchRace(services, stage), "Shop", at, ref error);
             case "pause":

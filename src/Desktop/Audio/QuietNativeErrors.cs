@@ -18,21 +18,22 @@ internal static partial class QuietNativeErrors
             return;
         }
         int saved = -1, devNull = -1;
+        var silenced = false;
         try
         {
             saved = Dup(StandardError);
             devNull = Open("/dev/null", 1);
-            if (saved >= 0 && devNull >= 0) Dup2(devNull, StandardError);
+            // a failed redirect only means the native lines show; the call runs either way
+            silenced = saved >= 0 && devNull >= 0 && Dup2(devNull, StandardError) >= 0;
             call();
         }
         finally
         {
-            if (saved >= 0)
-            {
-                Dup2(saved, StandardError);
-                Close(saved);
-            }
-            if (devNull >= 0) Close(devNull);
+            // a failed restore leaves the stream silenced, with nowhere left to say so; the log still works
+            if (silenced) _ = Dup2(saved, StandardError);
+            // close fails only on a descriptor that is not open, and these two were opened above
+            if (saved >= 0) _ = Close(saved);
+            if (devNull >= 0) _ = Close(devNull);
         }
     }
 

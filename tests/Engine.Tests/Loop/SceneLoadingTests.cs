@@ -36,17 +36,20 @@ public class SceneLoadingTests
     private readonly List<string> _raceCalls = [];
 
     /// <summary>Entry 0 "Menu" and entry 1 "Race", each with one recorder.</summary>
-    private GameLoop TwoScenes(Action<Scene>? extraMenu = null, Action<Scene>? extraRace = null) => TestLoop.Scenes(1,
-        ("Menu", scene =>
+    private GameLoop TwoScenes(Action<Scene>? extraMenu = null, Action<Scene>? extraRace = null)
+    {
+        void Menu(Scene scene)
         {
             scene.CreateObject("MenuThing").AddComponent<Recorder>().Calls = _menuCalls;
             extraMenu?.Invoke(scene);
-        }),
-        ("Race", scene =>
+        }
+        void Race(Scene scene)
         {
             scene.CreateObject("RaceThing").AddComponent<Recorder>().Calls = _raceCalls;
             extraRace?.Invoke(scene);
-        }));
+        }
+        return TestLoop.Scenes(1, ("Menu", Menu), ("Race", Race));
+    }
 
     [Fact]
     public void LoadByIndex_ReplacesTheSceneAtTheNextFrame_AndTearsTheOldOneDown()
