@@ -81,10 +81,12 @@ public sealed class GameLoop
         }
         Clock.BeginFrame(unscaledDelta);
 
+        // what was built or created since the last frame's late tick wakes and starts before the first step
         scene.RunWakePass();
         RunPhysicsSteps(scene);
         Tick(scene);
         scene.Scheduler.RunDue();
+        // what the ticks and the delayed calls created wakes and starts before the late tick sees it
         scene.RunWakePass();
         LateTick(scene);
         EvaluateAnimationAndEffects(scene);
@@ -137,12 +139,11 @@ public sealed class GameLoop
             clock.InPhysicsStep = true;
             try
             {
-                var list = scene.PhysicsSteppers;
-                var count = list.Count;
+                var steppers = scene.PhysicsSteppers;
+                var count = steppers.Count;
                 for (var i = 0; i < count; i++)
                 {
-                    var c = (Component)list[i];
-                    if (c.Started && c.IsActiveAndEnabled) list[i].OnPhysicsStep();
+                    if (steppers.IsDue(i, out var stepper)) stepper.OnPhysicsStep();
                 }
                 scene.Physics.Step(clock.FixedDeltaTime);
                 scene.Physics.DispatchNotifications();
@@ -166,35 +167,31 @@ public sealed class GameLoop
 
     private static void Tick(Scene scene)
     {
-        var list = scene.Tickers;
-        var count = list.Count;
+        var tickers = scene.Tickers;
+        var count = tickers.Count;
         for (var i = 0; i < count; i++)
         {
-            var c = (Component)list[i];
-            if (c.Started && c.IsActiveAndEnabled) list[i].OnTick();
+            if (tickers.IsDue(i, out var ticker)) ticker.OnTick();
         }
     }
 
     private static void LateTick(Scene scene)
     {
-        var list = scene.LateTickers;
-        var count = list.Count;
+        var tickers = scene.LateTickers;
+        var count = tickers.Count;
         for (var i = 0; i < count; i++)
         {
-            var c = (Component)list[i];
-            if (c.Started && c.IsActiveAndEnabled) list[i].OnLateTick();
+            if (tickers.IsDue(i, out var ticker)) ticker.OnLateTick();
         }
     }
 
     private void EvaluateAnimationAndEffects(Scene scene)
     {
-        var list = scene.Evaluated;
-        var count = list.Count;
+        var evaluated = scene.Evaluated;
+        var count = evaluated.Count;
         for (var i = 0; i < count; i++)
         {
-            var e = list[i];
-            var c = (Component)e;
-            if (c.Started && c.IsActiveAndEnabled) e.Evaluate(Clock);
+            if (evaluated.IsDue(i, out var e)) e.Evaluate(Clock);
         }
     }
 }

@@ -17,10 +17,10 @@ public sealed class Scene
     private readonly List<GameObject> _objectRemovals = [];
     private readonly List<Component> _componentRemovals = [];
 
-    internal readonly List<IPhysicsStep> PhysicsSteppers = [];
-    internal readonly List<ITick> Tickers = [];
-    internal readonly List<ILateTick> LateTickers = [];
-    internal readonly List<IEvaluated> Evaluated = [];
+    internal readonly Phase<IPhysicsStep> PhysicsSteppers = new();
+    internal readonly Phase<ITick> Tickers = new();
+    internal readonly Phase<ILateTick> LateTickers = new();
+    internal readonly Phase<IEvaluated> Evaluated = new();
 
     public Scene(string name, Services services)
     {
@@ -152,10 +152,10 @@ public sealed class Scene
     {
         _componentsVersion++;
         _all.Add(c);
-        if (c is IPhysicsStep p) PhysicsSteppers.Add(p);
-        if (c is ITick t) Tickers.Add(t);
-        if (c is ILateTick l) LateTickers.Add(l);
-        if (c is IEvaluated e) Evaluated.Add(e);
+        PhysicsSteppers.AddIfMember(c);
+        Tickers.AddIfMember(c);
+        LateTickers.AddIfMember(c);
+        Evaluated.AddIfMember(c);
         if (c is Collider or Rigidbody) Physics.Register(c);
         _toWake.Add(c);
     }
@@ -280,13 +280,15 @@ public sealed class Scene
         }
         _all.RemoveAll(static c => c.IsRemoved);
         _componentsVersion++;
-        PhysicsSteppers.RemoveAll(static c => ((Component)c).IsRemoved);
-        Tickers.RemoveAll(static c => ((Component)c).IsRemoved);
-        LateTickers.RemoveAll(static c => ((Component)c).IsRemoved);
-        Evaluated.RemoveAll(static c => ((Component)c).IsRemoved);
+        PhysicsSteppers.DropRemoved();
+        Tickers.DropRemoved();
+        LateTickers.DropRemoved();
+        Evaluated.DropRemoved();
     }
 
-    private void RemoveNow(Component c)
+    // the one teardown, for a removal and for a scene that is going: children first, then the object's own
+    // components, each disabled before it hears it is removed; a scene that is going skips what dies with it
+    private void RemoveNow(Component c, bool sceneGoing = false)
     {
         if (c.IsRemoved) return;
         if (c.EnabledCalled)
@@ -297,17 +299,19 @@ public sealed class Scene
         c.IsRemoved = true;
         // a component that never woke has nothing to tear down
         if (c.Woken) c.OnRemoved();
+        if (sceneGoing) return; // the scheduler is cleared and the physics world disposed with the scene
         Scheduler.CancelAll(c);
         if (c is Collider or Rigidbody) Physics.Unregister(c);
         c.GameObject.DetachComponent(c);
     }
 
-    private void RemoveNow(GameObject go)
+    private void RemoveNow(GameObject go, bool sceneGoing = false)
     {
         if (go.IsRemoved) return;
-        for (var i = go.Transform.ChildCount - 1; i >= 0; i--) RemoveNow(go.Transform.GetChild(i).GameObject);
-        foreach (var c in go.Components.ToArray()) RemoveNow(c);
+        for (var i = go.Transform.ChildCount - 1; i >= 0; i--) RemoveNow(go.Transform.GetChild(i).GameObject, sceneGoing);
+        foreach (var c in go.Components.ToArray()) RemoveNow(c, sceneGoing);
         go.IsRemoved = true;
+        if (sceneGoing) return; // the roots are cleared at once
         if (go.Transform.Parent is { } parent) parent.RemoveChildInternal(go.Transform);
         else _roots.Remove(go);
     }
@@ -346,30 +350,13 @@ public sealed class Scene
     /// </summary>
     internal void Unload()
     {
-        foreach (var root in _roots.ToArray()) UnloadTree(root);
+        foreach (var root in _roots.ToArray()) RemoveNow(root, sceneGoing: true);
         _roots.Clear();
         _toWake.Clear();
         _toStart.Clear();
         _objectRemovals.Clear();
         _componentRemovals.Clear();
         Scheduler.Clear();
-    }
-
-    private void UnloadTree(GameObject go)
-    {
-        for (var i = go.Transform.ChildCount - 1; i >= 0; i--) UnloadTree(go.Transform.GetChild(i).GameObject);
-        foreach (var c in go.Components.ToArray())
-        {
-            if (c.IsRemoved) continue;
-            if (c.EnabledCalled)
-            {
-                c.EnabledCalled = false;
-                c.OnDisabled();
-            }
-            c.IsRemoved = true;
-            if (c.Woken) c.OnRemoved();
-        }
-        go.IsRemoved = true;
     }
 
     private static GameObject? FindActive(GameObject go, string name)

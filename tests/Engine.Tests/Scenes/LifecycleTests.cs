@@ -128,4 +128,23 @@ public class LifecycleTests
         // woken after the frame's delayed calls, in time for the late tick; ticked from the next frame on
         Assert.Equal(["wake", "enable", "start", "late", "physics", "tick", "late"], calls);
     }
+
+    [Fact]
+    public void ComponentActivatedMidTick_WaitsForItsStart_BeforeAnyTick()
+    {
+        var calls = new List<string>();
+        GameObject? later = null;
+        var loop = TestLoop.OneScene(scene =>
+        {
+            var switcher = scene.CreateObject("Switcher").AddComponent<Recorder>();
+            later = scene.CreateObject("Later");
+            later.SetActive(false);
+            later.AddComponent<Recorder>().Calls = calls; // ticked after the switcher, in the same pass
+            switcher.OnTickDo = _ => later.SetActive(true);
+        });
+
+        loop.RunFrames(1);
+
+        Assert.Equal(["wake", "enable", "start", "late"], calls);
+    }
 }
