@@ -131,6 +131,7 @@ public static partial class Cli
         private readonly Option<int?> _stage = StageOption();
         private readonly Option<string?> _scene = new("--scene") { Description = "Open a developer scene: " + PhysicsTestScene + "." };
         private readonly Option<bool> _startupReport = new("--startup-report") { Description = "Print the time from launch to the first frame on screen, then quit." };
+        private readonly Option<bool> _verbose = new("--verbose") { Description = "Echo the log's info lines on the console too (the log file always has them)." };
 
         public PlayOptions()
         {
@@ -152,6 +153,7 @@ public static partial class Cli
             command.Options.Add(_stage);
             command.Options.Add(_scene);
             command.Options.Add(_startupReport);
+            command.Options.Add(_verbose);
             command.Validators.Add(r =>
             {
                 if (r.GetValue(_frameReport) && r.GetValue(_frames) is null) r.AddError("--frame-report needs --frames N.");
@@ -166,6 +168,7 @@ public static partial class Cli
             return new PlayRequest(r.GetValue(_dataDir), w, h, r.GetValue(_fullscreen), r.GetValue(_frames), r.GetValue(_frameReport), r.GetValue(_stage), r.GetValue(_scene))
             {
                 StartupReport = r.GetValue(_startupReport),
+                Verbose = r.GetValue(_verbose),
             };
         }
     }
@@ -175,6 +178,9 @@ public sealed record PlayRequest(string? DataDir, int Width, int Height, bool Fu
 {
     /// <summary>Quit after the first frame and print how long it took from launch.</summary>
     public bool StartupReport { get; init; }
+
+    /// <summary>Info lines on the console too.</summary>
+    public bool Verbose { get; init; }
 }
 
 public sealed record SimulateRequest(int? Stage, (int From, int To)? Stages, int Races, bool Campaign, int Seed, bool Json, string? DataDir)

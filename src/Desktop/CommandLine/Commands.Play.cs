@@ -15,7 +15,7 @@ internal static partial class Commands
     public static int Play(PlayRequest request)
     {
         var folder = DataFolder.Resolve(request.DataDir);
-        using var log = DesktopLog.Open(folder);
+        using var log = DesktopLog.Open(folder, verbose: request.Verbose);
         var unpaced = request.Frames is not null && request.FrameReport;
         var options = new WindowOptions
         {
