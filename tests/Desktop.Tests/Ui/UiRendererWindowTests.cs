@@ -15,12 +15,15 @@ namespace RooftopRace.Desktop.Tests.Ui;
 [CollectionDefinition("Window", DisableParallelization = true)]
 public sealed class WindowCollection;
 
-/// <summary>A fact that needs a display; skipped where there is none (run the tests under xvfb-run).</summary>
+/// <summary>
+/// A fact that needs a display. Without one the run starts its own virtual screen when Xvfb is installed;
+/// otherwise the test is skipped and the run ends with one line saying so.
+/// </summary>
 public sealed class WindowFactAttribute : FactAttribute
 {
     public WindowFactAttribute()
     {
-        if (!Display.IsAvailable()) Skip = "no display (run under xvfb-run)";
+        if (Window.VirtualScreen.WhyNoDisplay is { } reason) Skip = reason;
     }
 }
 
