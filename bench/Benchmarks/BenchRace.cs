@@ -109,9 +109,9 @@ internal sealed class BenchRace
         {
             var at = new Vector3(-3.5f + (i % 8), 1.05f, 2.5f - 0.6f * (i / 8));
             var placeholder = scene.CreateObject("Body Placeholder");
-            var runner = Runners.Create(scene, "Extra Rival " + (i + 1), parent, at, placeholder, out _);
+            var runner = Runners.Create(scene, "Extra Rival " + (i + 1), parent, at, placeholder);
             placeholder.AddComponent<EnemyChange>().Enemies = RaceScene.RivalBodyTemplates();
-            runner.AddComponent<Enemy>().Speed = Runners.RivalSpeed + 4f * (i % 10);
+            runner.AddComponent<Enemy>().Speed = RunnerTuning.RivalSpeed + 4f * (i % 10);
         }
     }
 }

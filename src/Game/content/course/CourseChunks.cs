@@ -29,7 +29,7 @@ public static class CourseChunks
         {
             var b = new ChunkBuilder(root);
             build(b);
-            b.FogAndSides(b.Furthest, 0f);
+            b.FogAndSides(b.Furthest);
         });
 
     // a gentle start: two gaps, a low prop to hop, a slide

@@ -9,7 +9,7 @@ namespace RooftopRace.Game.Content.Lineup;
 /// </summary>
 public sealed class ChaseRelease : Component, ITick
 {
-    public float Distance = 10f;
+    public float Distance = RunnerTuning.ChaseReleaseDistance;
 
     private Player? _player;
     private Enemy? _rival;

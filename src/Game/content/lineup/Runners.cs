@@ -11,31 +11,23 @@ namespace RooftopRace.Game.Content.Lineup;
 /// <summary>Runner objects: body and capsule on the runner layer, model holder, name plate.</summary>
 internal static class Runners
 {
-    // tuning, chosen by running the simulator over many seeded races
-    public const float PlayerSpeed = 800f;
-    public const float RivalSpeed = 880f;
-    public const float Mass = 1f;
-    public const float Drag = 1.2f;
-    public const float CapsuleRadius = 0.5f;
-    public const float CapsuleHeight = 2f;
-
     /// <summary>A runner object at <paramref name="position"/> with the child layout every runner shares.</summary>
-    public static GameObject Create(Scene scene, string name, Transform parent, Vector3 position, GameObject model, out GameObject holder)
+    public static GameObject Create(Scene scene, string name, Transform parent, Vector3 position, GameObject model)
     {
         var runner = scene.CreateObject(name, parent);
         runner.Layer = CourseVocabulary.RunnerLayer;
         runner.Transform.LocalPosition = position;
         var body = runner.AddComponent<Rigidbody>();
-        body.Mass = Mass;
-        body.Drag = Drag;
+        body.Mass = RunnerTuning.Mass;
+        body.Drag = RunnerTuning.Drag;
         body.FreezeRotation = true;
         var capsule = runner.AddComponent<CapsuleCollider>();
-        capsule.Radius = CapsuleRadius;
-        capsule.Height = CapsuleHeight;
+        capsule.Radius = RunnerTuning.CapsuleRadius;
+        capsule.Height = RunnerTuning.CapsuleHeight;
         capsule.Friction = 0f;
 
-        holder = scene.CreateObject("Model Holder", runner.Transform);
-        holder.Transform.LocalPosition = new Vector3(0, -CapsuleHeight / 2, 0);
+        var holder = scene.CreateObject("Model Holder", runner.Transform);
+        holder.Transform.LocalPosition = new Vector3(0, -RunnerTuning.CapsuleHeight / 2, 0);
         var crown = scene.CreateObject("Leader Marker", holder.Transform);
         crown.Transform.LocalPosition = new Vector3(0, 2.45f, 0);
         Models.ModelFactory.AddLeaderCrown(crown, 0f);

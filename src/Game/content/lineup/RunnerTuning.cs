@@ -1,0 +1,41 @@
+using System.Numerics;
+
+namespace RooftopRace.Game.Content.Lineup;
+
+/// <summary>
+/// Every tuning value of the runners in one place, chosen by running the simulator over many seeded races.
+/// The running force and every impulse scale with <c>Speed</c> and divide by the mass.
+/// </summary>
+internal static class RunnerTuning
+{
+    public const float PlayerSpeed = 800f;
+    public const float RivalSpeed = 880f;
+    public const float Mass = 1f;
+    public const float Drag = 1.2f;
+    public const float CapsuleRadius = 0.5f;
+    public const float CapsuleHeight = 2f;
+
+    /// <summary>Height of a runner's centre over the start roof.</summary>
+    public const float StartHeight = 1.05f;
+
+    public static readonly Vector3 PlayerStart = new(0, StartHeight, 3f);
+
+    /// <summary>Each rival of the starting field runs this much faster than the one before it.</summary>
+    public const float RivalSpread = 8f;
+
+    /// <summary>The chased rivals, who wait ahead on the course, run this much slower than <see cref="RivalSpeed"/>, less <see cref="ChasedSpread"/> for each one after the first.</summary>
+    public const float ChasedSlowdown = 120f;
+
+    public const float ChasedSpread = 4f;
+
+    /// <summary>A chased rival runs once the player's runner is this close behind it.</summary>
+    public const float ChaseReleaseDistance = 10f;
+
+    /// <summary>Where rival <paramref name="i"/> of the starting field stands: staggered left and right behind the line.</summary>
+    public static Vector3 RivalStart(int i) =>
+        new((i % 2 == 0 ? 1 : -1) * (1.2f + 0.9f * (i / 2)), StartHeight, 1.5f - 1.2f * i);
+
+    public static float RivalSpeedOf(int i) => RivalSpeed + RivalSpread * i;
+
+    public static float ChasedSpeedOf(int i) => RivalSpeed - ChasedSlowdown + ChasedSpread * i;
+}
