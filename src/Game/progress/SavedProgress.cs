@@ -41,6 +41,15 @@ public static class SavedProgress
     /// <summary>The stage after the last one: every stage is done.</summary>
     public const int GameComplete = 101;
 
+    /// <summary>The stage to play: a missing "LevelNo", or one edited below 1, reads as stage 1.</summary>
+    public static int Stage(IKeyValueStore store) => Math.Max(1, store.GetInt(LevelNo, 1));
+
+    /// <summary><paramref name="value"/> + <paramref name="amount"/>, stopping at the int limits instead of wrapping.</summary>
+    public static int Plus(int value, int amount) => (int)Math.Clamp((long)value + amount, int.MinValue, int.MaxValue);
+
+    /// <summary>Adds to a saved counter; a counter at its limit stays there.</summary>
+    public static void Add(IKeyValueStore store, string key, int amount) => store.SetInt(key, Plus(store.GetInt(key), amount));
+
     /// <summary>Texts the game composes itself are English only when "lang" is exactly "en".</summary>
     public static bool IsEnglish(IKeyValueStore store) => store.GetString(Lang) == "en";
 }

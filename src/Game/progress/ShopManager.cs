@@ -3,6 +3,7 @@ using RooftopRace.Engine.Rendering;
 using RooftopRace.Engine.Scenes;
 using RooftopRace.Engine.UI;
 using RooftopRace.Game.Host;
+using RooftopRace.Game.Race;
 using RooftopRace.Game.Runner;
 
 namespace RooftopRace.Game.Progress;
@@ -50,11 +51,19 @@ public sealed class ShopManager : Component
         Fasten(store.GetInt(SavedProgress.Selectedbrec));
     }
 
-    /// <summary>Opens the shop.</summary>
+    /// <summary>Opens the shop; once the race has started it stays shut.</summary>
     public void ShopPanelOn()
     {
+        if (Scene.FindComponent<GameManager>() is { isGaming: true }) return;
         ShopPanel?.SetActive(true);
         Constant.GetInstance().changeState(0);
+    }
+
+    /// <summary>Closes the shop and tells the host what shows again.</summary>
+    public void ShopPanelOff()
+    {
+        ShopPanel?.SetActive(false);
+        Scene.FindComponent<GameManager>()?.ReportScreen();
     }
 
     /// <summary>Chooses skin <paramref name="num"/> for the runner and faces its preview model.</summary>

@@ -12,10 +12,13 @@ public sealed class DialogMgr : Component
         Constant.GetInstance().changeState(4);
     }
 
+    /// <summary>Hides the dialog and resumes the race; a result panel under it stays frozen as the stage end left it.</summary>
     public void close()
     {
-        Services.Clock.TimeScale = 1f;
+        var race = Scene.FindComponent<GameManager>();
+        Services.Clock.TimeScale = race is { StageEnded: true } ? 0f : 1f;
         GameObject.SetActive(false);
+        race?.ReportScreen();
     }
 
     public void restart()

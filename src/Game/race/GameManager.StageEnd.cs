@@ -1,5 +1,6 @@
 using System.Globalization;
 using RooftopRace.Engine.Animation;
+using RooftopRace.Engine.Physics;
 using RooftopRace.Engine.Rendering;
 using RooftopRace.Game.Content.Scenes;
 using RooftopRace.Game.Host;
@@ -13,23 +14,29 @@ public sealed partial class GameManager
     /// <summary>The stage end: freeze, turn the camera, show the result and save the stage and keys.</summary>
     public void CompleteStage()
     {
+        // the result of a race stands from the first crossing: a second entry into the trigger changes nothing
+        if (_stageEnded) return;
+        _stageEnded = true;
         var store = Services.Store;
         SetCurrentPostion();
+        ProgressBar();
         var english = SavedProgress.IsEnglish(store);
+        var stage = SavedProgress.Stage(store);
         if (CompletepanelStageText is not null)
         {
-            CompletepanelStageText.Text = (english ? "STAGE " : "进程 ") + store.GetInt(SavedProgress.LevelNo).ToString(CultureInfo.InvariantCulture) + "/100";
+            CompletepanelStageText.Text = (english ? "STAGE " : "进程 ") + stage.ToString(CultureInfo.InvariantCulture) + "/100";
         }
         GamePanel?.SetActive(false);
         EndPanel?.SetActive(true);
         CancelInvoke(nameof(SetCurrentPostion));
         Services.Clock.TimeScale = 0f;
+        HoldRunners();
         TurnCamera();
         var place = Playerindex.ToString(CultureInfo.InvariantCulture);
         if (FinatPositionText is not null) FinatPositionText.Text = place;
         if (Playerindex == 1)
         {
-            store.SetInt(SavedProgress.LevelNo, store.GetInt(SavedProgress.LevelNo) + 1);
+            store.SetInt(SavedProgress.LevelNo, SavedProgress.Plus(stage, 1));
             LostLevel = false;
             completeparticle?.Play();
             if (FinatPositionText is not null) FinatPositionText.Text = " " + place;
@@ -106,6 +113,25 @@ public sealed partial class GameManager
         Keys[unlock]?.GetComponent<Animator>()?.SetBool("unlock", true);
     }
 
+    /// <summary>
+    /// Every runner stops where it stands: its component off, its body still and out of gravity. The reward screen
+    /// runs the clock again behind it, and nothing on the course is to move on under it.
+    /// </summary>
+    private void HoldRunners()
+    {
+        Scene.FindComponents(_enemyScratch, includeInactive: true);
+        foreach (var e in _enemyScratch) Hold(e, e.GameObject.GetComponent<Rigidbody>());
+        if (player is not null) Hold(player, player.GameObject.GetComponent<Rigidbody>());
+    }
+
+    private static void Hold(Engine.Scenes.Component runner, Rigidbody? body)
+    {
+        runner.Enabled = false;
+        if (body is null) return;
+        body.Velocity = System.Numerics.Vector3.Zero;
+        body.UseGravity = false;
+    }
+
     private void TurnCamera()
     {
         var cameras = new List<Camera>();
@@ -126,7 +152,7 @@ public sealed partial class GameManager
         if (completed)
         {
             var store = Services.Store;
-            store.SetInt(SavedProgress.LevelNo, store.GetInt(SavedProgress.LevelNo) + 1);
+            store.SetInt(SavedProgress.LevelNo, SavedProgress.Plus(SavedProgress.Stage(store), 1));
             LostLevel = false;
             Scene.Loop?.LoadScene(GameScenes.RaceIndex);
         }

@@ -55,6 +55,7 @@ public sealed partial class GameManager : Component
     private float TotalDistance;
     public bool isGaming;
     public GameObject? coinGiftBtn;
+    public GameObject? shopBtn;
     public GameObject? moreBtn;
     public GameObject? ysBtn;
     public GameObject? kf;
@@ -65,6 +66,11 @@ public sealed partial class GameManager : Component
     private readonly List<Enemy> _enemyScratch = [];
     private Action? _setCurrentPostion;
     private Action? _progressBar;
+
+    private bool _stageEnded;
+
+    /// <summary>The stage end has run in this race scene.</summary>
+    public bool StageEnded => _stageEnded;
 
     /// <summary>The player's place found by the last standings update.</summary>
     public int PlayerPlace => Playerindex;
@@ -165,9 +171,25 @@ public sealed partial class GameManager : Component
         if (!isGaming)
         {
             isGaming = true;
-            Constant.GetInstance().changeState(2);
+            // the shop is for between races: the race does not run on behind it
+            shopBtn?.SetActive(false);
+            // started under the pause overlay, the race is reported running when the pause ends
+            if (!Paused) Constant.GetInstance().changeState(2);
         }
     }
+
+    /// <summary>The host state code of the race screen as it stands once a panel over it has closed.</summary>
+    public int ScreenCode()
+    {
+        if (_stageEnded) return 3;
+        if (Paused) return 0;
+        return isGaming ? 2 : 1;
+    }
+
+    /// <summary>Tells the host what shows now that a panel over the race screen has closed.</summary>
+    public void ReportScreen() => Constant.GetInstance().changeState(ScreenCode());
+
+    private bool Paused => canvas?.GetComponent<UI.ButtonClick>() is { isGameing: false };
 
     public void clickCoinGift()
     {

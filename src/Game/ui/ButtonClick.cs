@@ -2,6 +2,7 @@ using RooftopRace.Engine.Platform;
 using RooftopRace.Engine.Scenes;
 using RooftopRace.Game.Host;
 using RooftopRace.Game.Localization;
+using RooftopRace.Game.Race;
 
 namespace RooftopRace.Game.UI;
 
@@ -10,6 +11,9 @@ public sealed class ButtonClick : Component
 {
     /// <summary>The game runs (this component has not paused it).</summary>
     public bool isGameing = true;
+
+    /// <summary>Shown while this component holds the game paused.</summary>
+    public GameObject? PausedOverlay;
 
     /// <summary>The sound the sound buttons mute; the game's own sound source unless the scene gives another.</summary>
     public SoundSource? audios;
@@ -20,23 +24,38 @@ public sealed class ButtonClick : Component
 
     public void StartGameClick() => Constant.GetInstance().changeState(0);
 
-    /// <summary>Pauses or resumes; only pausing is reported to the host.</summary>
+    /// <summary>Pauses or resumes; on resuming the host is told what shows again.</summary>
     public void PuseGame()
     {
         if (isGameing)
         {
             Services.Clock.TimeScale = 0;
             isGameing = false;
+            PausedOverlay?.SetActive(true);
             Constant.GetInstance().changeState(0);
         }
         else
         {
             Services.Clock.TimeScale = 1;
             isGameing = true;
+            PausedOverlay?.SetActive(false);
+            Scene.FindComponent<GameManager>()?.ReportScreen();
         }
     }
 
-    public void setting() => Constant.GetInstance().changeState(0);
+    /// <summary>
+    /// Before the pausing dialog opens: the dialog holds the game from here and its close resumes it,
+    /// so a pause of this component's own ends without resuming.
+    /// </summary>
+    public void setting()
+    {
+        if (!isGameing)
+        {
+            isGameing = true;
+            PausedOverlay?.SetActive(false);
+        }
+        Constant.GetInstance().changeState(0);
+    }
 
     public void SoundOn()
     {

@@ -78,7 +78,7 @@ public sealed class FinishLineTests
         Assert.True(race.Manager.EndPanel!.ActiveSelf);
         Assert.Equal(0f, race.Services.Clock.TimeScale);
         Assert.Equal("changeState3", race.LogLines.Last(l => l.StartsWith("changeState", StringComparison.Ordinal)));
-        Assert.True(race.Player.GetComponent<Player>()!.Enabled);
+        Assert.False(race.Player.GetComponent<Player>()!.Enabled); // held where it crossed
     }
 
     [Fact]

@@ -94,6 +94,26 @@ internal sealed class RaceFixture
 
     public GameObject Object(string name) => Scene.FindIncludingInactive(name)!;
 
+    /// <summary>
+    /// Clicks the middle of the object named <paramref name="name"/> as a player would, on a 1280×720 screen:
+    /// the press goes to whatever button the hit test finds there. Returns that button's name, or null.
+    /// </summary>
+    public string? Click(string name)
+    {
+        var target = Scene.Find(name) ?? Object(name);
+        var canvas = target.Transform;
+        while (canvas.GameObject.GetComponent<Canvas>() is null) canvas = canvas.Parent!;
+        var (scale, root) = UiLayout.Fit(canvas.GameObject.GetComponent<Canvas>()!, 1280, 720);
+        var at = UiLayout.RectOf(target, root)!.Value.Center * scale;
+        var hit = UiLayout.HitTest(Scene, 1280, 720, at);
+        hit?.Press();
+        return hit?.GameObject.Name;
+    }
+
+    /// <summary>The host state codes reported so far, in order.</summary>
+    public static List<int> Codes(RecordingHost host) =>
+        [.. host.Calls.Where(c => c.Method == "changeState").Select(c => (int)c.Argument!)];
+
     public IEnumerable<string> LogLines => Services.Log().Lines;
 
     private static Services Reseeded(Services s, int seed) =>

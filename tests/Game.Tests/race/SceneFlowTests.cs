@@ -71,7 +71,7 @@ public sealed class SceneFlowTests
     }
 
     [Fact]
-    public void Dialog_AfterTheStageEnd_CloseResumesAndReportsNothing()
+    public void Dialog_AfterTheStageEnd_CloseLeavesTheResultFrozenAndSaysSo()
     {
         var race = RaceFixture.Launch(6);
         StageEndTests.FinishInPlace(race, 2);
@@ -82,13 +82,30 @@ public sealed class SceneFlowTests
         race.Services.Clock.TimeScale = 0.5f;
         dialog.GetComponent<DialogMgr>()!.close();
 
-        Assert.Equal(1f, race.Services.Clock.TimeScale);
+        Assert.Equal(0f, race.Services.Clock.TimeScale);
         Assert.False(dialog.ActiveSelf);
-        Assert.Equal("changeState4", race.LogLines.Last(l => l.StartsWith("changeState", StringComparison.Ordinal)));
+        Assert.Equal("changeState3", race.LogLines.Last(l => l.StartsWith("changeState", StringComparison.Ordinal)));
 
         dialog.SetActive(true); // each showing pauses again
         Assert.Equal(0f, race.Services.Clock.TimeScale);
         Assert.Equal(2, race.LogLines.Count(l => l == "changeState4"));
+    }
+
+    [Fact]
+    public void Dialog_BeforeAndDuringTheRace_CloseResumesAndSaysWhatShows()
+    {
+        var race = RaceFixture.Launch(6);
+        var dialog = race.Object("Pause Dialog");
+        var codes = new List<string>();
+        foreach (var started in new[] { false, true })
+        {
+            if (started) race.Manager.OffScripts(true);
+            dialog.SetActive(true);
+            dialog.GetComponent<DialogMgr>()!.close();
+            Assert.Equal(1f, race.Services.Clock.TimeScale);
+            codes.Add(race.LogLines.Last(l => l.StartsWith("changeState", StringComparison.Ordinal)));
+        }
+        Assert.Equal(["changeState1", "changeState2"], codes);
     }
 
     [Theory]

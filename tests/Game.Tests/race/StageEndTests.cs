@@ -129,13 +129,51 @@ public sealed class StageEndTests
         Assert.Equal(p, race.Player.Transform.Position);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void StageEnd_HappensOncePerRaceScene(int place)
+    {
+        var race = RaceFixture.Launch(7, "en", s => s.SetInt("Keys", 1));
+        var ends = new List<int>();
+        race.Manager.StageCompleted += ends.Add;
+
+        FinishInPlace(race, place);
+        FinishInPlace(race, 1); // the trigger entered again, now ahead of everyone
+        race.Manager.CompleteStage();
+
+        Assert.Equal([place], ends);
+        Assert.Equal(place == 1 ? 8 : 7, race.Store.GetInt("LevelNo"));
+        Assert.Equal(place == 1 ? 2 : 1, race.Store.GetInt("Keys"));
+        Assert.Equal(place != 1, GameManager.LostLevel);
+        Assert.Single(race.LogLines, l => l == "changeState3");
+    }
+
+    [Fact]
+    public void BehindTheRewardScreen_TheFinishedRunnerStaysWhereItStopped()
+    {
+        var race = RaceFixture.Launch(3, "en");
+        Assert.Equal("Start", race.Click("Start"));
+        race.Session.RunFrames(30);
+        race.PlaceAtFinish(race.Player, 1f);
+        for (var i = 0; i < 300 && !race.Manager.StageEnded; i++) race.Session.RunFrames(1);
+        Assert.Equal(1, race.Manager.PlayerPlace);
+        var stopped = race.Player.Transform.Position;
+
+        Assert.Equal("Instant Loot", race.Click("Instant Loot"));
+        race.Session.RunFrames(20 * 60);
+
+        Assert.Equal(1f, race.Services.Clock.TimeScale);
+        Assert.True(System.Numerics.Vector3.Distance(stopped, race.Player.Transform.Position) < 0.01f, $"{stopped} -> {race.Player.Transform.Position}");
+    }
+
     [Fact]
     public void StageEnd_StopsTheStandingsButNotTheProgressBar()
     {
         var race = RaceFixture.Launch(6, "en");
         var gm = race.Manager;
         FinishInPlace(race, 2);
-        race.Services.Clock.TimeScale = 1f; // as a dialog's close would
+        race.Services.Clock.TimeScale = 1f; // as the reward screen does
         race.PlaceAtFinish(race.Player, 0f);
 
         race.Session.RunFrames(70);

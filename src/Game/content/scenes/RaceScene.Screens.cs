@@ -61,6 +61,7 @@ public static partial class RaceScene
         var lang = Button(side, "Language", TopCenter, new Vector2(0, 152), new Vector2(64, 64), PanelDark, null, "icon_lang");
         lang.OnClick(gm.onChangeLangClick);
         var shop = Button(side, "Shop", TopCenter, new Vector2(0, 228), new Vector2(64, 64), Accent, null, "icon_shop");
+        gm.shopBtn = shop.GameObject;
         var settings = Button(side, "Settings", TopCenter, new Vector2(0, 304), new Vector2(64, 64), PanelDark, null, "icon_menu");
 
         var start = Button(game, "Start", BottomCenter, new Vector2(0, -60), new Vector2(300, 92), Green, "start", "icon_play", 40);
@@ -81,7 +82,8 @@ public static partial class RaceScene
         Panel(paused, new Color(0, 0, 0, 0.35f), "", 0);
         Localized(Rect(paused, "Paused Caption", Center, Vector2.Zero, new Vector2(600, 90)), "paused", 56);
         paused.SetActive(false);
-        pause.OnClick(menu.PuseGame).OnClick(() => paused.SetActive(!menu.isGameing));
+        menu.PausedOverlay = paused;
+        pause.OnClick(menu.PuseGame);
 
         var complete = Rect(game, "Game Complete", Center, new Vector2(0, 40), new Vector2(760, 200));
         Panel(complete, PanelDark, "panel", 0.2f);
@@ -185,6 +187,8 @@ public static partial class RaceScene
         var dialog = Fill(canvas, "Pause Dialog");
         dialog.SetActive(false);
         Panel(dialog, new Color(0, 0, 0, 0.5f), "", 0);
+        // presses beside the card stop here, not on the race screen underneath
+        Fill(dialog, "Blocker").AddComponent<Button>();
         var mgr = dialog.AddComponent<DialogMgr>();
         var card = Rect(dialog, "Card", Center, Vector2.Zero, new Vector2(460, 420));
         Panel(card, PanelDark, "panel", 0.1f);

@@ -50,7 +50,7 @@ internal static class ShopScreen
         shop.ShopPanel = panel;
         Localized(Rect(panel, "Title", TopCenter, new Vector2(0, 16), new Vector2(600, 60)), "shop", 46, Gold);
         Button(panel, "Shop Close", TopRight, new Vector2(-24, 20), new Vector2(64, 64), PanelDark, null, "icon_close")
-            .OnClick(() => panel.SetActive(false));
+            .OnClick(shop.ShopPanelOff);
 
         var view = Rect(panel, "Preview View", MidLeft, new Vector2(36, 30), new Vector2(380, 520), MidLeft);
         Panel(view, new Color(0.12f, 0.15f, 0.26f, 1f), "", 0.08f);
