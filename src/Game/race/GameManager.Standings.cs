@@ -16,7 +16,11 @@ public sealed partial class GameManager
         tempdistance.Clear();
         TotalPlayer.Clear();
         Scene.FindComponents(_enemyScratch);
-        foreach (var e in _enemyScratch) TotalPlayer.Add(e.GameObject);
+        // a rival that crossed the line in this frame is already counted in PositionsLost; its component goes at the end of the frame
+        foreach (var e in _enemyScratch)
+        {
+            if (!e.IsRemovalPending) TotalPlayer.Add(e.GameObject);
+        }
         if (player is not null) TotalPlayer.Add(player.GameObject);
         if (FinishLine is null) return;
         var finish = FinishLine.Transform.Position;
@@ -83,7 +87,15 @@ public sealed partial class GameManager
     public void ProgressBar()
     {
         if (ProgressImage is null || player is null || FinishLine is null) return;
-        var d = GroundDistance(player.Transform.Position, FinishLine.Transform.Position);
+        var at = player.Transform.Position;
+        var finish = FinishLine.Transform.Position;
+        // the finish trigger stands past the line: at or past it the bar is full, wherever sideways the runner is
+        if (at.Z >= finish.Z)
+        {
+            ProgressImage.FillAmount = 1f;
+            return;
+        }
+        var d = GroundDistance(at, finish);
         ProgressImage.FillAmount = TotalDistance > 0f ? Math.Clamp((TotalDistance - d) / TotalDistance, 0f, 1f) : 1f;
     }
 }

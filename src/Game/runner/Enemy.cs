@@ -108,7 +108,7 @@ public sealed class Enemy : Component, IPhysicsStep, ITriggerEntered, IContactEn
             if (obj.Transform.Parent is { } parent) Services.Log.Write(Engine.Platform.LogLevel.Info, parent.GameObject.Name);
             IncSpeed(0.05f);
         }
-        if (obj.Layer == FinishLayer)
+        if (obj.Layer == FinishLayer && !IsRemovalPending)
         {
             GameManager.PositionsLost++;
             Remove(this);

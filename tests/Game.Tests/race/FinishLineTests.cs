@@ -81,6 +81,21 @@ public sealed class FinishLineTests
         Assert.False(race.Player.GetComponent<Player>()!.Enabled); // held where it crossed
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void Player_RunningOverTheLine_EndsWithTheProgressBarFull(int stage)
+    {
+        var race = Running(stage);
+        race.Session.RunFrames(30);
+        race.PlaceAtFinish(race.Player, 2f);
+
+        for (var i = 0; i < 300 && !race.Manager.StageEnded; i++) race.Session.RunFrames(1);
+
+        Assert.True(race.Manager.StageEnded);
+        Assert.Equal(1f, race.Manager.ProgressImage!.FillAmount);
+    }
+
     [Fact]
     public void Player_InALongFrame_NothingMovesAfterTheStageEnd()
     {

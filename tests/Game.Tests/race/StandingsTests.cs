@@ -76,6 +76,27 @@ public sealed class StandingsTests
         Assert.True(RaceFixture.LeaderMarker(leader).ActiveSelf);
     }
 
+    /// <summary>Runs the standings update in the late tick, after the physics of the frame and before its removals.</summary>
+    private sealed class LateStandings : Engine.Scenes.Component, Engine.Scenes.ILateTick
+    {
+        public void OnLateTick() => Scene.FindComponent<GameManager>()!.SetCurrentPostion();
+    }
+
+    [Fact]
+    public void RivalCrossingInTheFrameOfAnUpdate_LeavesTheStandingsAtOnce()
+    {
+        var race = Arrange([-1.5f, 60, 61, 62, 63, 3], 0, "en"); // rival 1 inside the finish trigger
+        race.Manager.OffScripts(true);
+        race.Scene.CreateObject("Probe").AddComponent<LateStandings>();
+
+        race.Session.Loop.RunFrame(0.02f);
+
+        Assert.Equal(1, GameManager.PositionsLost);
+        Assert.Equal("2 ND", race.Manager.PlayerPositiontext!.Text);
+        Assert.Equal(2, race.Manager.PlayerPlace);
+        Assert.Equal(5, race.Manager.TotalPlayer.Count);
+    }
+
     [Theory]
     [InlineData(1, "en", "1 ST")]
     [InlineData(2, "en", "1 ST")]
@@ -94,11 +115,14 @@ public sealed class StandingsTests
     }
 
     [Theory]
-    [InlineData(1.5f, 0f)]
-    [InlineData(1f, 0f)]
-    [InlineData(0.25f, 0.75f)]
-    [InlineData(0f, 1f)]
-    public void ProgressBar_FillsWithTheShareOfTheStartDistanceCovered(float shareLeft, float fill)
+    [InlineData(1.5f, 0f, 0f)]
+    [InlineData(1f, 0f, 0f)]
+    [InlineData(0.25f, 0f, 0.75f)]
+    [InlineData(0f, 0f, 1f)]
+    [InlineData(0f, 4f, 1f)]      // on the line, off to one side
+    [InlineData(-0.05f, 3f, 1f)]  // past the line
+    [InlineData(-0.5f, 0f, 1f)]
+    public void ProgressBar_FillsWithTheShareOfTheStartDistanceCovered(float shareLeft, float sideways, float fill)
     {
         var race = RaceFixture.Launch(5);
         var gm = race.Manager;
@@ -107,7 +131,7 @@ public sealed class StandingsTests
         var total = Vector2.Distance(new Vector2(start.X, start.Z), new Vector2(finish.X, finish.Z));
 
         // the height does not count
-        race.Player.Transform.Position = new Vector3(finish.X, finish.Y + 30f, finish.Z - total * shareLeft);
+        race.Player.Transform.Position = new Vector3(finish.X + sideways, finish.Y + 30f, finish.Z - total * shareLeft);
         gm.ProgressBar();
 
         Assert.Equal(fill, gm.ProgressImage!.FillAmount, 3);
