@@ -46,7 +46,14 @@ internal sealed class Recorder : Component, IPhysicsStep, ITick, ILateTick
 
     protected internal override void OnStart() => Calls.Add(Label + "start");
 
-    public void OnPhysicsStep() => Calls.Add(Label + "physics");
+    /// <summary>Runs at the end of <see cref="OnPhysicsStep"/>.</summary>
+    public Action<Recorder>? OnPhysicsStepDo { get; set; }
+
+    public void OnPhysicsStep()
+    {
+        Calls.Add(Label + "physics");
+        OnPhysicsStepDo?.Invoke(this);
+    }
 
     public void OnTick()
     {

@@ -40,6 +40,9 @@ public sealed class Clock
 
     public bool InPhysicsStep { get; internal set; }
 
+    /// <summary>Physics steps run since the scene list started; the race's own clock.</summary>
+    public long StepCount { get; internal set; }
+
     internal double Accumulator { get; set; }
 
     internal void BeginFrame(float unscaledDelta)

@@ -136,6 +136,13 @@ public sealed class GameLoop
             }
             clock.Accumulator -= clock.FixedDeltaTime;
             steps++;
+            BeforeStep?.Invoke(scene, clock.StepCount);
+            scene.Scheduler.RunDueSteps();
+            if (clock.TimeScale == 0f)
+            {
+                clock.Accumulator = 0; // a delayed call froze the game
+                break;
+            }
             clock.InPhysicsStep = true;
             try
             {
@@ -151,10 +158,14 @@ public sealed class GameLoop
             finally
             {
                 clock.InPhysicsStep = false;
+                clock.StepCount++;
             }
         }
         PhysicsStepsLastFrame = steps;
     }
+
+    /// <summary>Called before each physics step with the step's number (a replay presses its start control here).</summary>
+    public Action<Scene, long>? BeforeStep { get; set; }
 
     /// <summary>Set when the game asked to close; the desktop ends its loop after the frame.</summary>
     public bool QuitRequested { get; private set; }

@@ -2,7 +2,11 @@ using RooftopRace.Engine.Scenes;
 
 namespace RooftopRace.Engine.Loop;
 
-/// <summary>Delayed calls of named operations and routines, on scaled time.</summary>
+/// <summary>
+/// Delayed calls of named operations and routines, on scaled time. A call made during a physics step (or asked for
+/// on steps) is counted in physics steps and runs between steps, so what the race does never depends on how the
+/// frames fell: the same steps give the same race at any frame rate or speed.
+/// </summary>
 public sealed class Scheduler
 {
     private sealed class Call
@@ -14,6 +18,8 @@ public sealed class Scheduler
         public float Interval; // negative: once
         public long Order;
         public bool Cancelled;
+        public long DueStep = -1; // -1: on frame time
+        public long IntervalSteps;
     }
 
     // scaled time is a sum of float frame deltas: a call due "after 0.5 s" must not slip a frame on rounding
@@ -29,7 +35,7 @@ public sealed class Scheduler
 
     public int PendingCount => _calls.Count + _routines.Count;
 
-    internal void Schedule(Component owner, string name, Action operation, float delay, float interval)
+    internal void Schedule(Component owner, string name, Action operation, float delay, float interval, bool onSteps = false)
     {
         var call = _pool.Count > 0 ? _pool.Pop() : new Call { Owner = owner, Name = name, Operation = operation };
         call.Owner = owner;
@@ -39,6 +45,12 @@ public sealed class Scheduler
         call.Interval = interval;
         call.Order = _order++;
         call.Cancelled = false;
+        call.DueStep = -1;
+        if (onSteps || _clock.InPhysicsStep)
+        {
+            call.DueStep = _clock.StepCount + Steps(delay);
+            call.IntervalSteps = interval < 0f ? -1 : Math.Max(1, Steps(interval));
+        }
         _calls.Add(call);
     }
 
@@ -69,6 +81,27 @@ public sealed class Scheduler
         _routines.Clear();
     }
 
+    private long Steps(float seconds) => (long)Math.Round(Math.Max(0f, seconds) / _clock.FixedDeltaTime, MidpointRounding.AwayFromZero);
+
+    /// <summary>Before a physics step: runs every call counted in steps whose step has come, in due order.</summary>
+    internal void RunDueSteps()
+    {
+        var now = _clock.StepCount;
+        for (var guard = 0; guard < 10_000; guard++)
+        {
+            Call? next = null;
+            foreach (var c in _calls)
+            {
+                if (c.Cancelled || c.DueStep < 0 || c.DueStep > now) continue;
+                if (next is null || c.DueStep < next.DueStep || (c.DueStep == next.DueStep && c.Order < next.Order)) next = c;
+            }
+            if (next is null) break;
+            if (next.IntervalSteps < 0) next.Cancelled = true;
+            else next.DueStep += next.IntervalSteps;
+            if (!next.Owner.IsRemoved) next.Operation();
+        }
+    }
+
     internal bool IsPending(Component owner, string name)
     {
         foreach (var c in _calls)
@@ -96,7 +129,7 @@ public sealed class Scheduler
             Call? next = null;
             foreach (var c in _calls)
             {
-                if (c.Cancelled || c.DueAt > now) continue;
+                if (c.Cancelled || c.DueStep >= 0 || c.DueAt > now) continue;
                 if (next is null || c.DueAt < next.DueAt || (c.DueAt == next.DueAt && c.Order < next.Order)) next = c;
             }
             if (next is null) break;

@@ -70,6 +70,9 @@ public abstract class Component
     /// <summary>Runs <paramref name="operation"/> once after <paramref name="delay"/> scaled seconds, under <paramref name="name"/>.</summary>
     public void Invoke(string name, Action operation, float delay) => Scene.Scheduler.Schedule(this, name, operation, delay, -1f);
 
+    /// <summary>As <see cref="Invoke"/>, counted in physics steps even when asked outside one (race rules set up at the start).</summary>
+    public void InvokeOnSteps(string name, Action operation, float delay) => Scene.Scheduler.Schedule(this, name, operation, delay, -1f, onSteps: true);
+
     /// <summary>Runs <paramref name="operation"/> after <paramref name="firstDelay"/> (0 runs it this frame), then every <paramref name="interval"/> scaled seconds.</summary>
     /// <exception cref="ArgumentOutOfRangeException">The interval is not positive.</exception>
     public void InvokeRepeating(string name, Action operation, float firstDelay, float interval)

@@ -20,6 +20,8 @@ public sealed partial class GameManager
         var store = Services.Store;
         SetCurrentPostion();
         ProgressBar();
+        if (player is not null) RunnerFinished(player.GameObject);
+        MakeResults();
         var english = SavedProgress.IsEnglish(store);
         var stage = SavedProgress.Stage(store);
         if (CompletepanelStageText is not null)

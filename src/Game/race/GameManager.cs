@@ -97,13 +97,14 @@ public sealed partial class GameManager : Component
         }
         if (coinstext is not null) coinstext.Text = store.GetInt(SavedProgress.Coins).ToString(System.Globalization.CultureInfo.InvariantCulture);
         Services.Clock.TimeScale = 1f;
+        StartRaceClock();
         PositionsLost = 0;
         var stage = store.GetInt(SavedProgress.LevelNo, 1);
         if (StageText is not null) StageText.Text = stage <= 9 ? "0" + stage : stage.ToString(System.Globalization.CultureInfo.InvariantCulture);
         isGaming = false;
         SelectStage();
         SetNames();
-        Invoke(nameof(SetEnemiesPositions), SetEnemiesPositions, 0.1f);
+        InvokeOnSteps(nameof(SetEnemiesPositions), SetEnemiesPositions, 0.1f);
         Scene.FindComponents(_enemyScratch, includeInactive: false);
         enemies = [.. _enemyScratch];
         player = Scene.FindComponent<Player>(includeInactive: true);
@@ -171,6 +172,7 @@ public sealed partial class GameManager : Component
         if (!isGaming)
         {
             isGaming = true;
+            MarkStart();
             // the shop is for between races: the race does not run on behind it
             shopBtn?.SetActive(false);
             // started under the pause overlay, the race is reported running when the pause ends

@@ -111,6 +111,7 @@ public sealed class Enemy : Component, IPhysicsStep, ITriggerEntered, IContactEn
         if (obj.Layer == FinishLayer && !IsRemovalPending)
         {
             GameManager.PositionsLost++;
+            Scene.FindComponent<GameManager>()?.RunnerFinished(GameObject);
             Remove(this);
         }
     }

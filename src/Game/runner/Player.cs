@@ -9,7 +9,7 @@ using static RooftopRace.Game.Runner.CourseVocabulary;
 namespace RooftopRace.Game.Runner;
 
 /// <summary>The player's runner: runs the course by itself, wears the chosen skin and bracelets.</summary>
-public sealed partial class Player : Component, IPhysicsStep, ILateTick, ITriggerEntered, IContactEnded, IRunner
+public sealed partial class Player : Component, IPhysicsStep, ITriggerEntered, IContactEnded, IRunner
 {
     public const string LeftHandPath = "mixamorig:Hips/mixamorig:Spine/mixamorig:Spine1/mixamorig:Spine2/mixamorig:LeftShoulder/mixamorig:LeftArm/mixamorig:LeftForeArm/mixamorig:LeftHand";
     public const string RightHandPath = "mixamorig:Hips/mixamorig:Spine/mixamorig:Spine1/mixamorig:Spine2/mixamorig:RightShoulder/mixamorig:RightArm/mixamorig:RightForeArm/mixamorig:RightHand";
@@ -56,7 +56,11 @@ public sealed partial class Player : Component, IPhysicsStep, ILateTick, ITrigge
     /// <summary>The model holder, child 0 of the runner.</summary>
     public Transform? ModelHolder => Transform.ChildCount > 0 ? Transform.GetChild(0) : null;
 
-    public void OnPhysicsStep() => RunnerStep.Run(this, Scene, Services.Clock.DeltaTime);
+    public void OnPhysicsStep()
+    {
+        Fall();
+        RunnerStep.Run(this, Scene, Services.Clock.DeltaTime);
+    }
 
     public void Jump()
     {
@@ -119,8 +123,8 @@ public sealed partial class Player : Component, IPhysicsStep, ILateTick, ITrigge
 
     public void OneTimeTrue() => Onetime = true;
 
-    /// <summary>Falling: pulled down harder and pushed on, unless running along a wall.</summary>
-    public void OnLateTick()
+    /// <summary>Falling: pulled down harder and pushed on, unless running along a wall. On steps, so any frame rate races alike.</summary>
+    internal void Fall()
     {
         var y = Transform.Position.Y;
         if (height > y && (AnimatorOfModel?.GetBool(OnAir) ?? false) && !Left && !Right && rb is not null)

@@ -16,6 +16,9 @@ public sealed record SimulationOptions
     public int Seed { get; init; } = 1;
     public string? DataDir { get; init; }
 
+    /// <summary>Game seconds run per frame of 1/60 s: 2 or 4 runs more physics steps per frame, as fast-forward does.</summary>
+    public int Speed { get; init; } = 1;
+
     /// <summary>Game seconds after the start control before a race counts as not finished.</summary>
     public float TimeLimit { get; init; } = 180f;
 }
@@ -63,7 +66,7 @@ public static class Simulator
                 var seed = options.Seed + i;
                 var services = NewServices(seed, options.DataDir);
                 var session = RaceSession.LaunchRace(services, stage);
-                yield return RaceOnce(session, stage, seed, options.TimeLimit, gameSecondsSimulated);
+                yield return RaceOnce(session, stage, seed, options, gameSecondsSimulated);
             }
         }
     }
@@ -90,7 +93,7 @@ public static class Simulator
             var seed = options.Seed + i;
             var stage = services.Store.GetInt(SavedProgress.LevelNo, 1);
             if (stage >= SavedProgress.GameComplete) yield break;
-            var result = RaceOnce(session, stage, seed, options.TimeLimit, simulated);
+            var result = RaceOnce(session, stage, seed, options, simulated);
             yield return result;
             // on as a player goes on: the end panel's next-race control, or the dialog's restart after a timeout
             var manager = session.Manager;
@@ -102,8 +105,10 @@ public static class Simulator
         }
     }
 
-    private static RaceResult RaceOnce(RaceSession session, int stage, int seed, float limit, Action<double>? simulated)
+    private static RaceResult RaceOnce(RaceSession session, int stage, int seed, SimulationOptions options, Action<double>? simulated)
     {
+        var limit = options.TimeLimit;
+        var delta = RaceSession.FrameDelta * Math.Clamp(options.Speed, 1, 8);
         var manager = session.Manager ?? throw new InvalidOperationException("The race scene has no race controller.");
         var clock = session.Loop.Clock;
         var ended = false;
@@ -114,14 +119,15 @@ public static class Simulator
         var startedAt = clock.Time;
         session.PressStart();
         var frames = 0;
-        var maxFrames = (int)(limit / RaceSession.FrameDelta) + 2;
+        var maxFrames = (int)(limit / delta) + 2;
         while (!ended && frames < maxFrames)
         {
-            session.Loop.RunFrame(RaceSession.FrameDelta);
+            session.Loop.RunFrame(delta);
             observer.AfterFrame(clock.Time);
             frames++;
         }
-        var seconds = clock.Time - startedAt;
+        // the race's time is counted in physics steps, so it is the same however the frames fell
+        var seconds = manager.PlayerSeconds ?? clock.Time - startedAt;
         simulated?.Invoke(seconds);
         var finished = ended && seconds <= limit;
         if (!ended) place = manager.PlayerPlace;

@@ -117,4 +117,31 @@ public class SchedulerTests
 
         Assert.Equal([2, 3, 4], frames);
     }
+
+    [Theory]
+    [InlineData(0.02f)]
+    [InlineData(1f / 60f)]
+    [InlineData(0.07f)]
+    public void CallMadeInAStep_RunsOnTheSameStep_HoweverTheFramesFall(float frame)
+    {
+        long? madeAt = null, ranAt = null;
+        var loop = TestLoop.OneScene(scene =>
+        {
+            var r = scene.CreateObject("Step").AddComponent<Recorder>();
+            r.OnPhysicsStepDo = c =>
+            {
+                var clock = c.Services.Clock;
+                if (madeAt is null && clock.StepCount == 3)
+                {
+                    madeAt = clock.StepCount;
+                    c.Invoke("Later", () => ranAt = c.Services.Clock.StepCount, 0.2f);
+                }
+            };
+        });
+
+        loop.RunFrames(60, frame);
+
+        Assert.Equal(3, madeAt);
+        Assert.Equal(13, ranAt); // ten steps on, run before the step numbered 13
+    }
 }

@@ -151,7 +151,7 @@ public sealed class ReactionTests
         f.Animator.SetBool(OnAir, onAir);
         f.Player.Left = left;
         f.Player.Right = right;
-        f.Player.OnLateTick();
+        f.Player.Fall(); // outside a step: Δt is the last frame's
         var dt = 1f / 60f;
         Assert.Equal(pulled ? new Vector3(0, -25 * dt, 20 * dt) : Vector3.Zero, f.Body.Velocity, new ToleranceComparer(1e-4f));
         Assert.Equal(y, f.Player.height);

@@ -35,4 +35,17 @@ public sealed class SimulatorTests
         Assert.Equal(races[1], Simulator.Run(new SimulationOptions { Stage = 2, Seed = 2 }).Single());
         Assert.Equal(races[2], Simulator.Run(new SimulationOptions { Stage = 3, Seed = 3 }).Single());
     }
+
+    [Theory]
+    [InlineData(3, 2)]
+    [InlineData(7, 5)]
+    [InlineData(12, 9)]
+    public void FastForward_EndsTheRaceWithTheSamePlaceAndTime(int stage, int seed)
+    {
+        var once = Simulator.Run(new SimulationOptions { Stage = stage, Seed = seed }).Single();
+        var fast = Simulator.Run(new SimulationOptions { Stage = stage, Seed = seed, Speed = 4 }).Single();
+
+        Assert.True(once.Finished);
+        Assert.Equal((once.Finished, once.Place, once.Seconds), (fast.Finished, fast.Place, fast.Seconds));
+    }
 }

@@ -7,7 +7,7 @@ namespace RooftopRace.Game.Content.Lineup;
 /// Course content on a chased rival: it waits at its block marker until the player's runner comes within
 /// <see cref="Distance"/> behind it, then runs. The chase is a catch-up, not a head start from the menu.
 /// </summary>
-public sealed class ChaseRelease : Component, ITick
+public sealed class ChaseRelease : Component, IPhysicsStep
 {
     public float Distance = RunnerTuning.ChaseReleaseDistance;
 
@@ -20,7 +20,7 @@ public sealed class ChaseRelease : Component, ITick
         _rival = GameObject.GetComponent<Enemy>();
     }
 
-    public void OnTick()
+    public void OnPhysicsStep()
     {
         if (_rival is null || _rival.IsRemoved || _player is null)
         {

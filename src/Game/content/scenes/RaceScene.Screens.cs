@@ -137,6 +137,8 @@ public static partial class RaceScene
         gm.FinalThText = Text(Rect(placeRow, "Final Suffix", Center, new Vector2(-16, -14), new Vector2(70, 50), new Vector2(0, 0.5f)), "", 34, Gold, TextAlign.Left);
         gm.FinalPlaceText = Localized(Rect(placeRow, "Final Place Caption", Center, new Vector2(-16, 22), new Vector2(160, 30), new Vector2(0, 0.5f)), "place", 22, Color.White, TextAlign.Left);
 
+        Results(end, gm);
+
         var win = Fill(card, "WinPanel");
         gm.WinPanel = win;
         Localized(Rect(win, "Win Title", TopCenter, new Vector2(0, -54), new Vector2(520, 80)), "win_title", 60, Gold);
@@ -180,6 +182,29 @@ public static partial class RaceScene
         lose.SetActive(false);
         end.SetActive(false);
         return (end, loot, instant, next, retry);
+    }
+
+    /// <summary>Every runner's place and time, on a card of its own at the left, above the runner the camera turns to.</summary>
+    private static void Results(GameObject end, GameManager gm)
+    {
+        const int rows = 12;
+        const float line = 30f;
+        var card = Rect(end, "Results", TopLeft, new Vector2(40, 100), new Vector2(400, 60 + rows * line));
+        Panel(card, PanelDark, "panel", 0.08f);
+        Localized(Rect(card, "Results Title", TopCenter, new Vector2(0, 10), new Vector2(360, 36)), "results", 26, Gold);
+        var table = card.AddComponent<ResultsTable>();
+        table.Manager = gm;
+        table.Card = card.GetComponent<UiRect>();
+        table.Line = line;
+        for (var i = 0; i < rows; i++)
+        {
+            var row = Rect(card, "Result " + (i + 1), TopLeft, new Vector2(20, 52 + i * line), new Vector2(360, line));
+            var place = Text(Rect(row, "Place", MidLeft, Vector2.Zero, new Vector2(40, line), MidLeft), "", 22, null, TextAlign.Right);
+            var name = Text(Rect(row, "Name", MidLeft, new Vector2(56, 0), new Vector2(190, line), MidLeft), "", 22, null, TextAlign.Left);
+            var time = Text(Rect(row, "Time", new Vector2(1, 0.5f), Vector2.Zero, new Vector2(110, line), new Vector2(1, 0.5f)), "", 22, null, TextAlign.Right);
+            row.SetActive(false);
+            table.Rows.Add((row, place, name, time));
+        }
     }
 
     private static (GameObject Dialog, Button Close) Dialog(GameObject canvas, Button settings, ButtonClick menu)
