@@ -142,7 +142,8 @@ public sealed class RaceSetUpTests
         {
             var rival = chased.GetChild(i);
             Assert.Equal(i < placed, rival.GameObject.ActiveSelf);
-            if (i < placed) Assert.True(Vector3.Distance(blocks.GetChild(i).GetChild(0).Position - new Vector3(0, 2f, 0), rival.Position) < 1e-3f);
+            // placed between two physics steps: the step after it has pulled it down a hair
+            if (i < placed) Assert.True(Vector3.Distance(blocks.GetChild(i).GetChild(0).Position - new Vector3(0, 2f, 0), rival.Position) < 0.01f);
         }
         if (placed < chased.ChildCount) Assert.Equal(untouched, chased.GetChild(chased.ChildCount - 1).Position);
     }
