@@ -13,34 +13,36 @@ public static class ScreenDriver
 
     /// <summary>
     /// A session standing on <paramref name="screen"/>, or null with the reason in <paramref name="error"/>.
-    /// <paramref name="stage"/> and <paramref name="at"/> (game seconds after the start control) apply to the race.
+    /// <paramref name="stage"/> and <paramref name="at"/> (game seconds after the start control) apply to the race;
+    /// <paramref name="aspect"/> is the shape of the picture to come, for framing that depends on it.
     /// </summary>
-    public static RaceSession? Drive(string screen, Services services, int? stage, double? at, out string error)
+    public static RaceSession? Drive(string screen, Services services, int? stage, double? at, out string error, float aspect = 16f / 9f)
     {
         error = "";
+        RaceSession Launch(int? s) => RaceSession.LaunchRace(services, s).WithViewAspect(aspect);
         switch (screen.ToLowerInvariant())
         {
             case "advisory":
-                return RaceSession.LaunchGame(services);
+                return RaceSession.LaunchGame(services).WithViewAspect(aspect);
             case "race":
-                return DriveRace(services, stage, at);
+                return DriveRace(Launch(stage), at);
             case "win":
-                return DriveToEnd(services, stage ?? 1, at, lose: false, keys: null, out error);
+                return DriveToEnd(services, Launch, stage ?? 1, at, lose: false, keys: null, out error);
             case "lose":
-                return DriveToEnd(services, Math.Max(stage ?? 3, 3), at, lose: true, keys: null, out error);
+                return DriveToEnd(services, Launch, Math.Max(stage ?? 3, 3), at, lose: true, keys: null, out error);
             case "reward":
                 {
                     // the third key of the row opens the chest, whose loot control leads to the reward screen
-                    var s = DriveToEnd(services, stage ?? 1, 0.5, lose: false, keys: 2, out error);
+                    var s = DriveToEnd(services, Launch, stage ?? 1, 0.5, lose: false, keys: 2, out error);
                     if (s is null) return null;
                     return PressThen(s, "Loot", at, ref error);
                 }
             case "shop":
-                return PressThen(RaceSession.LaunchRace(services, stage), "Shop", at, ref error);
+                return PressThen(Launch(stage), "Shop", at, ref error);
             case "pause":
-                return PressThen(RaceSession.LaunchRace(services, stage), "Settings", at, ref error);
+                return PressThen(Launch(stage), "Settings", at, ref error);
             case "complete":
-                return RaceSession.LaunchRace(services, 101);
+                return Launch(101);
             default:
                 error = $"unknown screen '{screen}'; known screens: {string.Join(", ", Names)}";
                 return null;
@@ -51,11 +53,11 @@ public static class ScreenDriver
     /// Races on <paramref name="stage"/> until the end panel shows, then lets <paramref name="after"/> seconds of
     /// unscaled time pass (the camera turn). For a loss a rival is put on the finish line first.
     /// </summary>
-    private static RaceSession? DriveToEnd(Services services, int stage, double? after, bool lose, int? keys, out string error)
+    private static RaceSession? DriveToEnd(Services services, Func<int?, RaceSession> launch, int stage, double? after, bool lose, int? keys, out string error)
     {
         error = "";
         if (keys is { } k) services.Store.SetInt("Keys", k);
-        var session = RaceSession.LaunchRace(services, stage);
+        var session = launch(stage);
         session.RunFrames(60);
         session.PressStart();
         var manager = session.Manager!;
@@ -94,9 +96,8 @@ public static class ScreenDriver
     }
 
     /// <summary>The race on <paramref name="stage"/>: 1 s on the start screen, the start control, then <paramref name="at"/> seconds of racing.</summary>
-    public static RaceSession DriveRace(Services services, int? stage, double? at)
+    public static RaceSession DriveRace(RaceSession session, double? at)
     {
-        var session = RaceSession.LaunchRace(services, stage);
         if (at is not { } seconds) return session;
         session.RunFrames(60);
         session.PressStart();

@@ -36,7 +36,7 @@ internal static partial class Commands
         using var window = GameWindow.Open(new WindowOptions { Width = 320, Height = 180, Hidden = true, Unpaced = true }, log);
         if (window is null) return ExitNoDisplay;
         var error = "";
-        var loop = demo ? DemoLoop(services, request.At ?? 0) : ScreenDriver.Drive(screen, services, request.Stage, request.At, out error)?.Loop;
+        var loop = demo ? DemoLoop(services, request.At ?? 0) : ScreenDriver.Drive(screen, services, request.Stage, request.At, out error, request.Width / (float)Math.Max(request.Height, 1))?.Loop;
         if (loop is null)
         {
             Console.Error.WriteLine($"rooftop-race: {error}");

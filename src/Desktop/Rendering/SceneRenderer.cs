@@ -196,6 +196,8 @@ public sealed partial class SceneRenderer : IDisposable
 
     private View MakeView(Camera camera, float aspect)
     {
+        // framing that depends on the window's shape (the stage-end turn) reads it from the camera
+        camera.Aspect = aspect;
         var t = camera.Transform;
         var far = MathF.Max(camera.Far, ViewFarMinimum);
         var near = MathF.Max(camera.Near, 0.05f);

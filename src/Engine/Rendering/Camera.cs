@@ -15,6 +15,9 @@ public sealed class Camera : Component
 
     public float Far { get; set; } = 600f;
 
+    /// <summary>Width over height of the view the camera is drawn into; whoever draws it keeps this current.</summary>
+    public float Aspect { get; set; } = 16f / 9f;
+
     /// <summary>Where a panel camera is drawn: a UI object whose rect receives the view; null draws full screen.</summary>
     public GameObject? TargetPanel { get; set; }
 }

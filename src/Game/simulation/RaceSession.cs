@@ -52,6 +52,21 @@ public sealed class RaceSession
         return session;
     }
 
+    /// <summary>
+    /// Tells the active scene's main cameras the shape of the picture they will be drawn into, as a window does on
+    /// every frame; for pictures rendered after a headless run.
+    /// </summary>
+    public RaceSession WithViewAspect(float aspect)
+    {
+        var cameras = new List<Engine.Rendering.Camera>();
+        Loop.ActiveScene?.FindComponents(cameras);
+        foreach (var camera in cameras)
+        {
+            if (camera.IsMain) camera.Aspect = aspect;
+        }
+        return this;
+    }
+
     public void RunFrames(int count, float delta = FrameDelta)
     {
         for (var i = 0; i < count; i++) Loop.RunFrame(delta);

@@ -91,7 +91,7 @@ public static partial class RaceScene
         complete.SetActive(false);
         gm.CompleteGame = complete;
 
-        var (end, winLoot, winInstant, next, retry) = EndPanel(canvas, gm);
+        var (end, card, winLoot, winInstant, next, retry) = EndPanel(canvas, gm);
         var (dialog, close) = Dialog(canvas, settings, menu);
 
         var keys = canvas.AddComponent<Shortcuts>();
@@ -113,7 +113,21 @@ public static partial class RaceScene
             WinLootButton = winLoot,
             WinInstantLootButton = winInstant,
             ShopButton = shop,
+            FreeSpotBesideEndCard = aspect => FreeSpotBeside(canvas, card, aspect),
         };
+    }
+
+    /// <summary>
+    /// The middle of the screen left of <paramref name="card"/> for a screen of the given aspect, in normalised device
+    /// units (x right, y up), a little below the middle so head and crown stay well inside.
+    /// </summary>
+    private static Vector2 FreeSpotBeside(GameObject canvas, GameObject card, float aspect)
+    {
+        const float height = 720f;
+        var (_, root) = UiLayout.Fit(canvas.GetComponent<Canvas>()!, height * aspect, height);
+        var rect = UiLayout.RectOf(card, root);
+        var freeRight = rect is { } r && root.Width > 0 ? Math.Clamp(r.X / root.Width, 0.3f, 1f) : 1f;
+        return new Vector2(freeRight - 1f, -0.08f);
     }
 
     private static GameObject HostButton(GameObject row, string name, int index, string key, Action? click)
@@ -123,7 +137,7 @@ public static partial class RaceScene
         return b.GameObject;
     }
 
-    private static (GameObject End, Button Loot, Button Instant, Button Next, Button Retry) EndPanel(GameObject canvas, GameManager gm)
+    private static (GameObject End, GameObject Card, Button Loot, Button Instant, Button Next, Button Retry) EndPanel(GameObject canvas, GameManager gm)
     {
         var end = Fill(canvas, "EndPanel");
         Panel(end, new Color(0.02f, 0.03f, 0.08f, 0.25f), "plain", 0);
@@ -181,7 +195,7 @@ public static partial class RaceScene
         retry.OnClick(gm.Restart);
         lose.SetActive(false);
         end.SetActive(false);
-        return (end, loot, instant, next, retry);
+        return (end, card, loot, instant, next, retry);
     }
 
     /// <summary>Every runner's place and time, on a card of its own at the left, above the runner the camera turns to.</summary>

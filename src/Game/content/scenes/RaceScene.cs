@@ -31,6 +31,9 @@ public static partial class RaceScene
         public required Button WinLootButton { get; init; }
         public required Button WinInstantLootButton { get; init; }
         public required Button ShopButton { get; init; }
+
+        /// <summary>Where the stage-end turn puts the runner on a screen of the given aspect: beside the end card.</summary>
+        public required Func<float, Vector2> FreeSpotBesideEndCard { get; init; }
     }
 
     public static void Build(Scene scene)
@@ -57,7 +60,7 @@ public static partial class RaceScene
             rival.SetActive(false);
         }
 
-        CameraRig(scene, player.Transform);
+        var rig = CameraRig(scene, player.Transform);
         var completeparticle = RunnerEffects.FinishConfetti(finish, new Vector3(0, 3.2f, 3f));
 
         var manager = scene.CreateObject("GameManager").AddComponent<GameManager>();
@@ -70,6 +73,11 @@ public static partial class RaceScene
         manager.completeparticle = completeparticle;
 
         var parts = Screens(scene, manager, player);
+        if (rig.GetComponent<Engine.Animation.Animator>()?.Graph is CameraRigTurnGraph turn)
+        {
+            turn.ScreenPoint = parts.FreeSpotBesideEndCard;
+            turn.Others = [.. Children(enemies), .. Children(chased)];
+        }
         RewardScreen.Build(scene, parts);
         ShopScreen.Build(scene, parts);
 
@@ -143,7 +151,7 @@ public static partial class RaceScene
         return runner;
     }
 
-    private static void CameraRig(Scene scene, Transform target)
+    private static GameObject CameraRig(Scene scene, Transform target)
     {
         var rig = scene.CreateObject("Camera Rig");
         var follow = rig.AddComponent<CameraFollow>();
@@ -153,11 +161,16 @@ public static partial class RaceScene
         rig.Transform.LocalPosition = target.Position + follow.offset;
         var cam = scene.CreateObject("Main Camera", rig.Transform);
         cam.Transform.LocalPosition = new Vector3(0, 6.5f, -9f);
-        ModelFactory.AddCameraRigTurn(rig, cam.Transform, new CameraRigTurnGraph(cam.Transform) { Pivot = new Vector3(-1.7f, 4f, -follow.offset.Z), TurnDegrees = 180 });
         cam.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 14f * MathF.PI / 180f);
         var c = cam.AddComponent<Camera>();
         c.IsMain = true;
         c.FieldOfView = 62f;
+        ModelFactory.AddCameraRigTurn(rig, cam.Transform, new CameraRigTurnGraph(cam.Transform) { Target = target, Lens = c });
+        return rig;
     }
 
+    private static IEnumerable<Transform> Children(GameObject parent)
+    {
+        for (var i = 0; i < parent.Transform.ChildCount; i++) yield return parent.Transform.GetChild(i);
+    }
 }
