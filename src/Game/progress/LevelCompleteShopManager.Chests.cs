@@ -18,14 +18,14 @@ public sealed partial class LevelCompleteShopManager
         {
             Invoke(nameof(OnCH), OnCH, 0.5f);
             store.SetFloat(SavedProgress.BestR, store.GetFloat(SavedProgress.BestR) + 1f);
-            store.SetInt(SavedProgress.UnlockedCH, store.GetInt(SavedProgress.UnlockedCH) + 1);
+            SavedProgress.Add(store, SavedProgress.UnlockedCH, 1);
             Unlock(num);
         }
         else if (num == trailNum && trail)
         {
             Invoke(nameof(OnTrail), OnTrail, 0.5f);
             store.SetFloat(SavedProgress.BestR, store.GetFloat(SavedProgress.BestR) + 1f);
-            store.SetInt(SavedProgress.UnlockedTr, store.GetInt(SavedProgress.UnlockedTr) + 1);
+            SavedProgress.Add(store, SavedProgress.UnlockedTr, 1);
             Unlock(num);
         }
         else
@@ -33,7 +33,7 @@ public sealed partial class LevelCompleteShopManager
             numb = num;
             StartRoutine(OnCoin(num));
             Unlock(num);
-            store.SetInt(SavedProgress.Coins, store.GetInt(SavedProgress.Coins) + AmountOf(num));
+            SavedProgress.Add(store, SavedProgress.Coins, AmountOf(num));
         }
         KeysLeft--;
         if (KeysLeft >= 0 && KeysLeft < keys.Length) keys[KeysLeft]?.SetActive(false);

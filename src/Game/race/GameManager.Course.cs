@@ -9,7 +9,7 @@ public sealed partial class GameManager
     private void SelectStage()
     {
         var store = Services.Store;
-        var stage = store.GetInt(SavedProgress.LevelNo, 1);
+        var stage = SavedProgress.Stage(store);
         if (stage == 1)
         {
             store.SetInt(SavedProgress.LevelNo, 1);
@@ -42,13 +42,13 @@ public sealed partial class GameManager
             var index = random.Range(2, Patterns.Length);
             patternNum.Add(index);
             var last = Place(Patterns[index], PatternPosition!.Transform);
-            if (store.GetInt(SavedProgress.LevelNo) <= 10)
+            if (SavedProgress.Stage(store) <= 10)
             {
                 index = random.Range(2, Patterns.Length);
                 patternNum.Add(index);
                 last = Place(Patterns[index], AttachPoint(last));
             }
-            if (store.GetInt(SavedProgress.LevelNo) >= 10)
+            if (SavedProgress.Stage(store) >= 10)
             {
                 index = random.Range(2, Patterns.Length);
                 patternNum.Add(index);

@@ -99,7 +99,7 @@ public sealed partial class GameManager : Component
         Services.Clock.TimeScale = 1f;
         StartRaceClock();
         PositionsLost = 0;
-        var stage = store.GetInt(SavedProgress.LevelNo, 1);
+        var stage = SavedProgress.Stage(store);
         if (StageText is not null) StageText.Text = stage <= 9 ? "0" + stage : stage.ToString(System.Globalization.CultureInfo.InvariantCulture);
         isGaming = false;
         SelectStage();
@@ -135,7 +135,7 @@ public sealed partial class GameManager : Component
     /// <summary>From stage 3 on, puts the chased rivals at the block markers ahead on the course.</summary>
     public void SetEnemiesPositions()
     {
-        if (Services.Store.GetInt(SavedProgress.LevelNo) < 3) return;
+        if (SavedProgress.Stage(Services.Store) < 3) return;
         var chased = Scene.Find("ChasedEnemies");
         var blocks = Scene.Find("Blocks");
         if (chased is null || blocks is null) return;
@@ -202,7 +202,7 @@ public sealed partial class GameManager : Component
     public void buySuccess()
     {
         var store = Services.Store;
-        store.SetInt(SavedProgress.Coins, store.GetInt(SavedProgress.Coins) + 500);
+        SavedProgress.Add(store, SavedProgress.Coins, 500);
         if (coinstext is not null) coinstext.Text = store.GetInt(SavedProgress.Coins).ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 

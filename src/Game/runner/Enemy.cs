@@ -35,7 +35,8 @@ public sealed class Enemy : Component, IPhysicsStep, ITriggerEntered, IContactEn
 
     protected override void OnStart()
     {
-        Speed += 4 * Services.Store.GetInt(SavedProgress.LevelNo);
+        // in floats: four times a large stage number would wrap in whole numbers; no stage (or one below 0) adds nothing
+        Speed += 4f * Math.Max(0, Services.Store.GetInt(SavedProgress.LevelNo));
         var holder = Transform.ChildCount > 0 ? Transform.GetChild(0) : null;
         player = holder is { ChildCount: > 1 } ? holder.GetChild(1).GameObject : null;
         rb = GameObject.GetComponent<Rigidbody>();

@@ -60,9 +60,10 @@ public static partial class RaceScene
         soundOff.OnClick(menu.SoundOff).OnClick(() => { soundOff.GameObject.SetActive(false); soundOn.GameObject.SetActive(true); });
         var lang = Button(side, "Language", TopCenter, new Vector2(0, 152), new Vector2(64, 64), PanelDark, null, "icon_lang");
         lang.OnClick(gm.onChangeLangClick);
-        var shop = Button(side, "Shop", TopCenter, new Vector2(0, 228), new Vector2(64, 64), Accent, null, "icon_shop");
+        var settings = Button(side, "Settings", TopCenter, new Vector2(0, 228), new Vector2(64, 64), PanelDark, null, "icon_menu");
+        // last in the column: it goes when the race starts and leaves no gap
+        var shop = Button(side, "Shop", TopCenter, new Vector2(0, 304), new Vector2(64, 64), Accent, null, "icon_shop");
         gm.shopBtn = shop.GameObject;
-        var settings = Button(side, "Settings", TopCenter, new Vector2(0, 304), new Vector2(64, 64), PanelDark, null, "icon_menu");
 
         var start = Button(game, "Start", BottomCenter, new Vector2(0, -60), new Vector2(300, 92), Green, "start", "icon_play", 40);
         gm.playeButton = start.GameObject;
