@@ -40,7 +40,8 @@ public sealed partial class LevelCompleteShopManager
         if (KeysLeft == 0 && get3xCount <= 1)
         {
             if (store.GetInt(SavedProgress.Coins) >= ExtraKeysPrice) Get3xButton_2?.SetActive(true);
-            Get3xButton?.SetActive(true);
+            // the same rule as the coin gift: no video offer where the host has no video rewards
+            Get3xButton?.SetActive(Host.Constant.GetInstance().getReward());
             chooseText?.SetActive(false);
         }
     }

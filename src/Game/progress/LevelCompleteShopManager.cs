@@ -100,6 +100,8 @@ public sealed partial class LevelCompleteShopManager : Component, ITick
     /// <summary>Opens the screen from the win panel's loot control (the third key was collected).</summary>
     public void GetMyLoot()
     {
+        // the balance may have changed since the scene loaded (the coin gift)
+        ShowCoins();
         Services.Store.SetInt(SavedProgress.Keys, 0);
         Services.Clock.TimeScale = 1f;
         subShopPanel?.SetActive(true);

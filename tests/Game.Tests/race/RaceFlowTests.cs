@@ -87,4 +87,45 @@ public sealed class RaceFlowTests
         Assert.Equal(1f, race.Services.Clock.TimeScale);
         Assert.Equal(1, RaceFixture.Codes(host)[^1]);
     }
+
+    [Fact]
+    public void RewardScreen_CoinCounterShowsTheBalanceItOpensOn()
+    {
+        var race = RaceFixture.Launch(3, store: s => s.SetInt("Coins", 100));
+        Assert.Equal("Coin Gift", race.Click("Coin Gift"));
+        Assert.Equal("Start", race.Click("Start"));
+        StageEndTests.FinishInPlace(race, 1);
+
+        Assert.Equal("Instant Loot", race.Click("Instant Loot"));
+        race.Session.RunFrames(1);
+
+        Assert.Equal(600, race.Store.GetInt("Coins"));
+        Assert.Equal("600", race.Scene.FindComponent<LevelCompleteShopManager>()!.Coinstext!.Text);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void RewardScreen_KeysForAVideo_OfferedOnlyWhereTheHostHasVideoRewards(bool rewards)
+    {
+        var host = new RecordingHost { Reward = rewards };
+        var race = RaceFixture.Launch(3, host: host, store: s => s.SetInt("Coins", 1000));
+        Assert.Equal(rewards, race.Object("Coin Gift").ActiveSelf);
+        Assert.Equal("Start", race.Click("Start"));
+        StageEndTests.FinishInPlace(race, 1);
+        Assert.Equal("Instant Loot", race.Click("Instant Loot"));
+        race.Session.RunFrames(1);
+        var mgr = race.Scene.FindComponent<LevelCompleteShopManager>()!;
+
+        foreach (var chest in Enumerable.Range(0, LevelCompleteShopManager.ChestCount).Where(i => i != mgr.characterNum && i != mgr.trailNum).Take(3))
+        {
+            Assert.Equal("Chest " + chest, race.Click("Chest " + chest));
+        }
+        race.Session.RunFrames(90);
+
+        Assert.Equal(rewards, mgr.Get3xButton!.ActiveSelf);
+        Assert.True(mgr.Get3xButton_2!.ActiveSelf);
+        race.Click("Three Keys Video"); // where it stands, or would
+        Assert.Equal(rewards, host.Calls.Contains(("openVideo", 1)));
+    }
 }

@@ -91,6 +91,46 @@ public sealed class ReactionTests
         Assert.Equal(expected, f.Animator.GetFloat(Move), 4);
     }
 
+    // each source of speed with its amount for the player and the rival; from level 2.5 no clamp hides an amount
+    public static TheoryData<string, int, bool, float> SpeedSources => new()
+    {
+        { Slide, SlideLayer, false, 0.1f },
+        { Hurdle, HurdleLayer, false, 0.1f },
+        { BoostPad, BoostLayer, false, 0.2f },
+        { Billboard, 0, false, 0.1f },
+        { Slide, SlideLayer, true, 0.05f },
+        { Hurdle, HurdleLayer, true, 0.05f },
+        { BoostPad, BoostLayer, true, 0.1f },
+        { Billboard, 0, true, 0.05f },
+    };
+
+    [Theory]
+    [MemberData(nameof(SpeedSources))]
+    public void SpeedSource_RaisesTheLevelByItsOwnAmount(string name, int layer, bool rival, float amount)
+    {
+        const float level = 2.5f;
+        var f = RunnerFixture.Create(s =>
+        {
+            // a billboard is met by running into it; the others are seen ahead
+            if (name == Billboard) RunnerFixture.Box(s, name, RunnerFixture.Start, Vector3.One, layer, trigger: true);
+            else RunnerFixture.Ahead(s, name, 1.5f, layer, trigger: true);
+        }, rival: rival);
+        if (rival)
+        {
+            f.Enemy.MoveSpeed = level;
+            f.Enemy.multiplier = level;
+        }
+        else
+        {
+            f.Player.MoveSpeed = level;
+            f.Player.multiplier = level - 1f;
+        }
+
+        f.Step();
+
+        Assert.Equal(level + amount, rival ? f.Enemy.MoveSpeed : f.Player.MoveSpeed, 4);
+    }
+
     [Fact]
     public void IncSpeed_ReArmsTheLatchHalfASecondLater()
     {
