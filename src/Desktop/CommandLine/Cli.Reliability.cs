@@ -8,7 +8,7 @@ public static partial class Cli
     private static Command SoakCommand()
     {
         var races = CountOption("--races", "Races in a row.", 1000);
-        var seed = new Option<int>("--seed") { Description = "Seed of the first race; race i runs with seed + i.", DefaultValueFactory = _ => 1 };
+        var seed = new Option<int>("--seed") { Description = "Batch seed: each race's own seed is drawn from it through a mixer and printed.", DefaultValueFactory = _ => 1 };
         var json = new Option<bool>("--json") { Description = "The summary as one JSON object." };
         var command = new Command("soak", "Race on as a player would for many races; check for exceptions, finishes, stalls and memory growth.") { races, seed, json };
         command.SetAction(r => Commands.Soak(r.GetValue(races), r.GetValue(seed), r.GetValue(json)));

@@ -56,20 +56,23 @@ public static partial class Cli
             if (r.GetValueOrDefault<int>() < 1) r.AddError("--races must be at least 1.");
         });
         var campaign = new Option<bool>("--campaign") { Description = "Race on as a player would, from the progress in the store." };
-        var seed = new Option<int>("--seed") { Description = "Seed of the first race; race i runs with seed + i.", DefaultValueFactory = _ => 1 };
+        var seed = new Option<int>("--seed") { Description = "Batch seed: each race's own seed is drawn from it through a mixer and printed.", DefaultValueFactory = _ => 1 };
+        var raceSeed = new Option<int?>("--race-seed") { Description = "Run each race with this printed race seed: one race of a batch replayed alone." };
         var json = new Option<bool>("--json") { Description = "One JSON object per race per line, then a summary line." };
         var dataDir = DataDirOption("Keep progress in DIR instead of a fresh temporary store.");
         var memory = new Option<bool>("--memory") { Description = "Add managed memory after race 100 and after the last race to the summary." };
-        var command = new Command("simulate", "Race headless, as fast as the machine allows.") { stage, stages, races, campaign, seed, json, dataDir, memory };
+        var command = new Command("simulate", "Race headless, as fast as the machine allows.") { stage, stages, races, campaign, seed, raceSeed, json, dataDir, memory };
         command.Validators.Add(r =>
         {
             var count = (r.GetResult(stage) is { Implicit: false } ? 1 : 0) + (r.GetResult(stages) is { Implicit: false } ? 1 : 0) + (r.GetValue(campaign) ? 1 : 0);
             if (count > 1) r.AddError("Give only one of --stage, --stages and --campaign.");
+            if (r.GetValue(campaign) && r.GetResult(raceSeed) is { Implicit: false }) r.AddError("--race-seed replays single races; a campaign draws its own.");
         });
         command.SetAction(r => Commands.Simulate(new SimulateRequest(
             r.GetValue(stage), r.GetValue(stages), r.GetValue(races), r.GetValue(campaign), r.GetValue(seed), r.GetValue(json), r.GetValue(dataDir))
         {
             Memory = r.GetValue(memory),
+            RaceSeed = r.GetValue(raceSeed),
         }));
         return command;
     }
@@ -187,6 +190,9 @@ public sealed record SimulateRequest(int? Stage, (int From, int To)? Stages, int
 {
     /// <summary>Sample managed memory after race 100 (or the last, if sooner) and at the end.</summary>
     public bool Memory { get; init; }
+
+    /// <summary>Every race runs with this race seed, unmixed.</summary>
+    public int? RaceSeed { get; init; }
 }
 
 public sealed record ScreenshotRequest(string Out, int? Stage, double? At, string? Lang, int Width, int Height, string? Screen);

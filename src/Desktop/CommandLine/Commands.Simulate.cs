@@ -18,6 +18,7 @@ internal static partial class Commands
             Races = request.Races,
             Campaign = request.Campaign,
             Seed = request.Seed,
+            RaceSeed = request.RaceSeed,
             DataDir = request.DataDir is null ? null : Path.GetFullPath(request.DataDir),
         };
         var expected = request.Campaign ? request.Races

@@ -96,7 +96,7 @@ public static class SoakRun
         {
             campaigns++;
             var before = done;
-            var options = new SimulationOptions { Campaign = true, Races = races - done, Seed = seed + done, DataDir = folder };
+            var options = new SimulationOptions { Campaign = true, Races = races - done, Seed = seed, FirstRace = done, DataDir = folder };
             try
             {
                 foreach (var r in Simulator.Run(options))

@@ -9,22 +9,30 @@ namespace RooftopRace.Game.Simulation;
 
 /// <summary>
 /// Watches a race from outside the runners: the player's animation parameter writes, respawns (a runner
-/// jumping further in one frame than it can move) and runners standing still.
+/// jumping further in one frame than it can move), runners standing still, and how high a runner rises above
+/// the roof it took off from.
 /// </summary>
 internal sealed class RaceObserver
 {
     private const float TeleportDistance = 3f;
     private const float StillRadius = 0.5f;
+    private const float FeetBelowCentre = 1f; // half the runner's capsule
+    private const float GroundedWithin = 1.5f; // as the runners' own ground test
+
+    private static readonly string[] Surfaces = NewClimbObjects();
 
     private readonly Player? _player;
     private readonly List<Enemy> _rivals = [];
     private readonly Dictionary<GameObject, (Vector3 Last, Vector3 Anchor, double Since)> _tracks = [];
+    private readonly Dictionary<GameObject, float> _takeOff = [];
+    private readonly Scene _scene;
     private readonly GrillingProbe? _probe;
     private Animator? _watched;
     private int _jumpTriggers, _jumpFloats, _climbs, _wallRuns, _slides, _vaults, _moves;
 
     public RaceObserver(Scene scene)
     {
+        _scene = scene;
         _player = scene.FindComponent<Player>(includeInactive: true);
         scene.FindComponents(_rivals, includeInactive: true);
         if (_player is not null) _probe = _player.GameObject.AddComponent<GrillingProbe>();
@@ -35,6 +43,11 @@ internal sealed class RaceObserver
     public int RivalFogFalls { get; private set; }
 
     public double LongestStall { get; private set; }
+
+    /// <summary>The most any runner's feet rose above the surface it last stood on (units).</summary>
+    public double HighestLeap { get; private set; }
+
+    public string? LeapAt { get; private set; }
 
     public string? StallAt { get; private set; }
 
@@ -83,6 +96,7 @@ internal sealed class RaceObserver
             return false;
         }
         var teleported = Vector3.Distance(p, t.Last) > TeleportDistance;
+        if (moving) Leap(runner, p, teleported);
         if (!moving || Vector3.Distance(p, t.Anchor) > StillRadius)
         {
             t.Anchor = p;
@@ -96,6 +110,25 @@ internal sealed class RaceObserver
         t.Last = p;
         _tracks[runner] = t;
         return teleported;
+    }
+
+    /// <summary>Keeps the height of the surface each runner stands on; in the air, how far its feet are above it.</summary>
+    private void Leap(GameObject runner, Vector3 p, bool teleported)
+    {
+        // a respawn lands the runner on another roof: its surface is unknown until it stands again
+        if (teleported) _takeOff.Remove(runner);
+        var body = runner.GetComponent<Rigidbody>();
+        if (_scene.Physics.Raycast(p, -Vector3.UnitY, 200f, out var ground, body) && NameContains(Surfaces, ground.GameObject)
+            && p.Y - ground.Point.Y < GroundedWithin)
+        {
+            _takeOff[runner] = ground.Point.Y;
+            return;
+        }
+        if (_takeOff.TryGetValue(runner, out var surface) && p.Y - FeetBelowCentre - surface > HighestLeap)
+        {
+            HighestLeap = p.Y - FeetBelowCentre - surface;
+            LeapAt = $"{runner.Name} at z {p.Z:0.0}, y {p.Y:0.0}";
+        }
     }
 
     private void OnWrite(Animator animator, string name, float value)

@@ -13,7 +13,15 @@ public sealed record SimulationOptions
     public (int From, int To)? Stages { get; init; }
     public int Races { get; init; } = 1;
     public bool Campaign { get; init; }
+    /// <summary>The batch seed: race i runs with <see cref="SeedMixer.RunSeed"/> of it and <see cref="FirstRace"/> + i.</summary>
     public int Seed { get; init; } = 1;
+
+    /// <summary>Where in the batch's sequence of race seeds the first race stands (a soak goes on where it left off).</summary>
+    public int FirstRace { get; init; }
+
+    /// <summary>Runs every race with this race seed as printed, unmixed: one race of a batch replayed alone. Not for a campaign.</summary>
+    public int? RaceSeed { get; init; }
+
     public string? DataDir { get; init; }
 
     /// <summary>Game seconds run per frame of 1/60 s: 2 or 4 runs more physics steps per frame, as fast-forward does.</summary>
@@ -36,6 +44,11 @@ public sealed record RaceResult(int Stage, int Seed, bool Finished, double Secon
 
     /// <summary>Where the player's runner was when the race ended or timed out.</summary>
     public string? PlayerAt { get; init; }
+
+    /// <summary>The most any runner rose above the surface it took off from (units).</summary>
+    public double HighestLeap { get; init; }
+
+    public string? LeapAt { get; init; }
 }
 
 public sealed record Summary(int Races, int Finished, int Wins, double MeanSeconds, double SimSpeed)
@@ -52,6 +65,8 @@ public static class Simulator
     public static IEnumerable<RaceResult> Run(SimulationOptions options, Action<double>? gameSecondsSimulated = null)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(options.Races);
+        ArgumentOutOfRangeException.ThrowIfNegative(options.FirstRace);
+        if (options.Campaign && options.RaceSeed is not null) throw new ArgumentException("A campaign draws its own race seeds; a race seed replays one race alone.", nameof(options));
         if (options.Campaign)
         {
             foreach (var r in Campaign(options, gameSecondsSimulated)) yield return r;
@@ -63,7 +78,7 @@ public static class Simulator
         {
             for (var k = 0; k < options.Races; k++, i++)
             {
-                var seed = options.Seed + i;
+                var seed = options.RaceSeed ?? SeedMixer.RunSeed(options.Seed, options.FirstRace + i);
                 var services = NewServices(seed, options.DataDir);
                 var session = RaceSession.LaunchRace(services, stage);
                 yield return RaceOnce(session, stage, seed, options, gameSecondsSimulated);
@@ -85,12 +100,12 @@ public static class Simulator
 
     private static IEnumerable<RaceResult> Campaign(SimulationOptions options, Action<double>? simulated)
     {
-        var random = new ReseedableRandom(options.Seed);
-        var services = NewServices(options.Seed, options.DataDir, random);
+        var seed = SeedMixer.RunSeed(options.Seed, options.FirstRace);
+        var random = new ReseedableRandom(seed);
+        var services = NewServices(seed, options.DataDir, random);
         var session = RaceSession.LaunchRace(services);
         for (var i = 0; i < options.Races; i++)
         {
-            var seed = options.Seed + i;
             var stage = services.Store.GetInt(SavedProgress.LevelNo, 1);
             if (stage >= SavedProgress.GameComplete) yield break;
             var result = RaceOnce(session, stage, seed, options, simulated);
@@ -99,7 +114,8 @@ public static class Simulator
             var manager = session.Manager;
             if (manager is null) yield break;
             // the next race's course is drawn as its scene loads: from the next race's seed
-            random.Reseed(seed + 1);
+            seed = SeedMixer.RunSeed(options.Seed, options.FirstRace + i + 1);
+            random.Reseed(seed);
             manager.Restart();
             session.RunFrames(1);
         }
@@ -137,6 +153,8 @@ public static class Simulator
             LongestStall = Math.Round(observer.LongestStall, 2),
             StallAt = observer.StallAt,
             PlayerAt = observer.PlayerAt,
+            HighestLeap = Math.Round(observer.HighestLeap, 2),
+            LeapAt = observer.LeapAt,
         };
     }
 

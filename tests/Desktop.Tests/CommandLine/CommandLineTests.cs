@@ -55,6 +55,7 @@ public class CommandLineTests
     [InlineData("fuzz --cases 0")]
     [InlineData("fuzz --save-cases -1")]
     [InlineData("save-loop")]
+    [InlineData("simulate --campaign --races 3 --race-seed 5")]
     public void Parse_BadInput_IsAnError(string args) =>
         Assert.NotEmpty(Cli.Build().Parse(args.Split(' ')).Errors);
 
@@ -65,6 +66,7 @@ public class CommandLineTests
     [InlineData("play --scene physics-test")]
     [InlineData("simulate --stages 1-10 --races 5 --seed 9 --json")]
     [InlineData("simulate --campaign --races 20")]
+    [InlineData("simulate --stage 7 --race-seed 123456")]
     [InlineData("screenshot --out a.png --stage 2 --at 4.5 --lang zh --size 640x360 --screen race")]
     [InlineData("play --startup-report")]
     [InlineData("simulate --campaign --races 3 --memory --json")]

@@ -1,3 +1,4 @@
+using RooftopRace.Engine.Platform;
 using RooftopRace.Game.Simulation;
 
 namespace RooftopRace.Game.Tests.Simulation;
@@ -10,10 +11,10 @@ public sealed class SimulatorTests
     {
         var batch = Simulator.Run(new SimulationOptions { Stage = 5, Races = 2, Seed = 3 }).ToList();
         var again = Simulator.Run(new SimulationOptions { Stage = 5, Races = 2, Seed = 3 }).ToList();
-        var second = Simulator.Run(new SimulationOptions { Stage = 5, Races = 1, Seed = 4 }).Single();
+        var second = Simulator.Run(new SimulationOptions { Stage = 5, RaceSeed = batch[1].Seed }).Single();
 
         Assert.Equal(batch, again);
-        Assert.Equal([3, 4], batch.Select(r => r.Seed));
+        Assert.Equal([SeedMixer.RunSeed(3, 0), SeedMixer.RunSeed(3, 1)], batch.Select(r => r.Seed));
         Assert.Equal(batch[1], second);
         Assert.All(batch, r => Assert.Equal(5, r.Stage));
     }
@@ -24,7 +25,7 @@ public sealed class SimulatorTests
         var races = Simulator.Run(new SimulationOptions { Campaign = true, Races = 4, Seed = 1 }).ToList();
 
         Assert.Equal(4, races.Count);
-        Assert.Equal([1, 2, 3, 4], races.Select(r => r.Seed));
+        Assert.Equal(Enumerable.Range(0, 4).Select(i => SeedMixer.RunSeed(1, i)), races.Select(r => r.Seed));
         // the first two stages have no rivals: a finish is a win
         Assert.Equal((1, true, 1), (races[0].Stage, races[0].Won, races[0].Place));
         Assert.Equal((2, true, 1), (races[1].Stage, races[1].Won, races[1].Place));
@@ -32,8 +33,8 @@ public sealed class SimulatorTests
         Assert.Equal(races[2].Won ? 4 : 3, races[3].Stage);
 
         // after a win the next race is a fresh course: its seed replays it alone
-        Assert.Equal(races[1], Simulator.Run(new SimulationOptions { Stage = 2, Seed = 2 }).Single());
-        Assert.Equal(races[2], Simulator.Run(new SimulationOptions { Stage = 3, Seed = 3 }).Single());
+        Assert.Equal(races[1], Simulator.Run(new SimulationOptions { Stage = 2, RaceSeed = races[1].Seed }).Single());
+        Assert.Equal(races[2], Simulator.Run(new SimulationOptions { Stage = 3, RaceSeed = races[2].Seed }).Single());
     }
 
     [Theory]
