@@ -181,7 +181,11 @@ public sealed class GameWindow : IDisposable
     {
         var (w, h) = RenderSize();
         var scene = loop.ActiveScene;
-        if (scene is not null) _renderer.Prepare(scene, w, h);
+        if (scene is not null)
+        {
+            _renderer.Prepare(scene, w, h);
+            _ui.Prepare(scene);
+        }
         Raylib.BeginDrawing();
         if (scene is null) Raylib.ClearBackground(Raylib_cs.Color.Black);
         else
@@ -203,7 +207,11 @@ public sealed class GameWindow : IDisposable
             // a first pass tells the panel cameras their sizes; the second draws them in place
             for (var pass = 0; pass < 2; pass++)
             {
-                if (scene is not null) _renderer.Prepare(scene, width, height);
+                if (scene is not null)
+                {
+                    _renderer.Prepare(scene, width, height);
+                    _ui.Prepare(scene);
+                }
                 Raylib.BeginTextureMode(target);
                 if (scene is null) Raylib.ClearBackground(Raylib_cs.Color.Black);
                 else

@@ -73,6 +73,23 @@ public sealed class UiRenderer : IDisposable
         _pictures.Load(_text);
     }
 
+    /// <summary>
+    /// Uploads the pictures <paramref name="scene"/> shows or may show, then a few more of the rest; call before the
+    /// frame's drawing bracket.
+    /// </summary>
+    public void Prepare(Scene scene)
+    {
+        if (_pictures is null || _pictures.IsComplete) return;
+        scene.FindComponents(_images, includeInactive: true);
+        foreach (var image in _images) _pictures.Prepare(image.Picture);
+        _images.Clear();
+        _pictures.UploadSome(UploadBudget);
+    }
+
+    // the rest arrive over the first screen's frames without costing it a frame
+    private static readonly TimeSpan UploadBudget = TimeSpan.FromMilliseconds(4);
+    private readonly List<UiImage> _images = [];
+
     /// <summary>Draws every canvas of <paramref name="scene"/> for a window of the given size; call between BeginDrawing and EndDrawing after the 3D pass.</summary>
     public void Draw(Scene scene, int width, int height)
     {
