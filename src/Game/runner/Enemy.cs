@@ -109,7 +109,7 @@ public sealed class Enemy : Component, IPhysicsStep, ITriggerEntered, IContactEn
             if (obj.Transform.Parent is { } parent) Services.Log.Write(Engine.Platform.LogLevel.Info, parent.GameObject.Name);
             IncSpeed(0.05f);
         }
-        if (obj.Layer == FinishLayer && !IsRemovalPending)
+        if (obj.Layer == FinishLayer)
         {
             GameManager.PositionsLost++;
             Scene.FindComponent<GameManager>()?.RunnerFinished(GameObject);
