@@ -5,7 +5,7 @@ namespace RooftopRace.Desktop.Audio;
 
 /// <summary>Music loop and effect sounds made for the game, played through the game's sound source.</summary>
 /// <remarks>
-/// Effects are played by name ("jump", "land", "coin", "chest", "key", "win", "lose", "click"); an unknown name
+/// Effects are played by name (the game's <see cref="RooftopRace.Game.Content.Screens.Sounds"/>); an unknown name
 /// logs one warning. The music streams from a synthesised loop, fed a buffer at a time, so it never gaps.
 /// </remarks>
 public sealed class AudioPlayer : IDisposable

@@ -1,3 +1,5 @@
+using RooftopRace.Game.Content.Screens;
+
 namespace RooftopRace.Desktop.Audio;
 
 /// <summary>
@@ -8,22 +10,22 @@ public static class Synth
 {
     public const int SampleRate = 44100;
 
-    /// <summary>Effect names the game plays.</summary>
-    public static readonly string[] Effects = ["jump", "land", "coin", "chest", "key", "win", "lose", "click"];
+    /// <summary>Effect names the game plays, one sound each.</summary>
+    public static IReadOnlyList<string> Effects => Sounds.All;
 
     private const float Tempo = 132f;
 
     /// <summary>The samples of effect <paramref name="name"/>, or null when there is no such effect.</summary>
     public static short[]? Effect(string name) => name switch
     {
-        "jump" => Render(0.2f, Jump),
-        "land" => Render(0.16f, Land),
-        "coin" => Render(0.36f, Coin),
-        "chest" => Render(0.75f, Chest),
-        "key" => Render(0.6f, Key),
-        "win" => Render(1.7f, Win),
-        "lose" => Render(1.5f, Lose),
-        "click" => Render(0.05f, Click),
+        Sounds.Jump => Render(0.2f, Jump),
+        Sounds.Land => Render(0.16f, Land),
+        Sounds.Coin => Render(0.36f, Coin),
+        Sounds.Chest => Render(0.75f, Chest),
+        Sounds.Key => Render(0.6f, Key),
+        Sounds.Win => Render(1.7f, Win),
+        Sounds.Lose => Render(1.5f, Lose),
+        Sounds.Click => Render(0.05f, Click),
         _ => null,
     };
 

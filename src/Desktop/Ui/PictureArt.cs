@@ -1,5 +1,8 @@
 using System.Numerics;
 
+using RooftopRace.Game.Content.Models;
+using RooftopRace.Game.Content.Screens;
+
 namespace RooftopRace.Desktop.Ui;
 
 /// <summary>A painted picture and, for stretchable ones, the border (texture pixels) that keeps its size when stretched.</summary>
@@ -13,22 +16,13 @@ public static class PictureArt
 {
     /// <summary>Bracelet colours for the shop's trail pictures (our own palette; the 3D bracelets may differ).</summary>
     // the pictures wear the colours of the bracelets they stand for
-    public static readonly uint[] TrailColors = [.. RooftopRace.Game.Content.Models.Bracelets.Colors.Select(ToHex)];
+    public static readonly IReadOnlyList<uint> TrailColors = [.. Bracelets.Colors.Select(ToHex)];
 
     private static uint ToHex(RooftopRace.Engine.Rendering.Color c) =>
         ((uint)Math.Clamp(c.R * 255f + 0.5f, 0, 255) << 16) | ((uint)Math.Clamp(c.G * 255f + 0.5f, 0, 255) << 8) | (uint)Math.Clamp(c.B * 255f + 0.5f, 0, 255);
 
     /// <summary>Every picture name, in a stable order.</summary>
-    public static readonly string[] Names =
-    [
-        "coin", "key", "key_off", "chest_closed", "chest_open", "crown", "star", "lock",
-        "trail_0", "trail_1", "trail_2", "trail_3", "trail_4", "trail_5", "trail_6", "trail_7",
-        "icon_outfit", "icon_trail", "icon_sound_on", "icon_sound_off", "icon_pause", "icon_lang", "icon_shop",
-        "icon_gift", "icon_play", "icon_back", "icon_close", "icon_restart", "icon_menu",
-        "glyph_outfit", "glyph_trail", "glyph_sound_on", "glyph_sound_off", "glyph_pause", "glyph_lang", "glyph_shop",
-        "glyph_gift", "glyph_play", "glyph_back", "glyph_close", "glyph_restart", "glyph_menu",
-        "progress_fill", "progress_back", "panel", "banner_zh", "banner_en",
-    ];
+    public static IReadOnlyList<string> Names => Pictures.All;
 
     private static readonly Rgba Ink = Rgba.Hex(0x23213A);
     private static readonly Rgba Gold = Rgba.Hex(0xFFD84A);
@@ -38,19 +32,19 @@ public static class PictureArt
 
     private static readonly Dictionary<string, (uint Color, Action<Painter, float, float, float> Glyph)> Icons = new()
     {
-        ["outfit"] = (0x2EC4D6, GlyphOutfit),
-        ["trail"] = (0xC86BFF, GlyphTrail),
-        ["sound_on"] = (0x38A8FF, GlyphSoundOn),
-        ["sound_off"] = (0x8391B5, GlyphSoundOff),
-        ["pause"] = (0xFFA62B, GlyphPause),
-        ["lang"] = (0x8F6BFF, GlyphLang),
-        ["shop"] = (0x22C78F, GlyphShop),
-        ["gift"] = (0xFF5C8A, GlyphGift),
-        ["play"] = (0x3DD35F, GlyphPlay),
-        ["back"] = (0x3D8BFF, GlyphBack),
-        ["close"] = (0xFF4D4D, GlyphClose),
-        ["restart"] = (0xFF8A2B, GlyphRestart),
-        ["menu"] = (0x4C7BFF, GlyphMenu),
+        [Pictures.IconOutfit] = (0x2EC4D6, GlyphOutfit),
+        [Pictures.IconTrail] = (0xC86BFF, GlyphTrail),
+        [Pictures.IconSoundOn] = (0x38A8FF, GlyphSoundOn),
+        [Pictures.IconSoundOff] = (0x8391B5, GlyphSoundOff),
+        [Pictures.IconPause] = (0xFFA62B, GlyphPause),
+        [Pictures.IconLanguage] = (0x8F6BFF, GlyphLang),
+        [Pictures.IconShop] = (0x22C78F, GlyphShop),
+        [Pictures.IconGift] = (0xFF5C8A, GlyphGift),
+        [Pictures.IconPlay] = (0x3DD35F, GlyphPlay),
+        [Pictures.IconBack] = (0x3D8BFF, GlyphBack),
+        [Pictures.IconClose] = (0xFF4D4D, GlyphClose),
+        [Pictures.IconRestart] = (0xFF8A2B, GlyphRestart),
+        [Pictures.IconMenu] = (0x4C7BFF, GlyphMenu),
     };
 
     /// <summary>The picture called <paramref name="name"/>, or null when the game has none by that name. Banners come without their writing.</summary>
@@ -58,30 +52,39 @@ public static class PictureArt
     {
         switch (name)
         {
-            case "coin": return new(name, Coin());
-            case "key": return new(name, Key(Gold, GoldDeep, GoldInk));
-            case "key_off": return new(name, Key(Rgba.Hex(0xC9CEDA), Rgba.Hex(0x8C93A6), Rgba.Hex(0x4A5064)));
-            case "chest_closed": return new(name, Chest(open: false));
-            case "chest_open": return new(name, Chest(open: true));
-            case "crown": return new(name, Crown());
-            case "star": return new(name, Star());
-            case "lock": return new(name, Lock());
-            case "progress_fill": return new(name, Pill(White, Rgba.Hex(0xD2D6E0), gloss: true), 24, 12f); // light, so its tint shows true
-            case "progress_back": return new(name, PillBack(), 24, 12f);
-            case "panel": return new(name, Panel(), 44, 22f);
-            case "banner_zh" or "banner_en": return new(name, Banner());
+            case Pictures.Coin: return new(name, Coin());
+            case Pictures.Key: return new(name, Key(Gold, GoldDeep, GoldInk));
+            case Pictures.KeyOff: return new(name, Key(Rgba.Hex(0xC9CEDA), Rgba.Hex(0x8C93A6), Rgba.Hex(0x4A5064)));
+            case Pictures.ChestClosed: return new(name, Chest(open: false));
+            case Pictures.ChestOpen: return new(name, Chest(open: true));
+            case Pictures.Crown: return new(name, Crown());
+            case Pictures.Star: return new(name, Star());
+            case Pictures.Lock: return new(name, Lock());
+            case Pictures.ProgressFill: return new(name, Pill(White, Rgba.Hex(0xD2D6E0), gloss: true), 24, 12f); // light, so its tint shows true
+            case Pictures.ProgressBack: return new(name, PillBack(), 24, 12f);
+            case Pictures.Panel: return new(name, Panel(), 44, 22f);
+            case Pictures.BannerZh or Pictures.BannerEn: return new(name, Banner());
         }
-        if (name.StartsWith("trail_", StringComparison.Ordinal) && int.TryParse(name.AsSpan(6), out var t) && t >= 0 && t < TrailColors.Length)
-            return new(name, Bracelet(Rgba.Hex(TrailColors[t]), t));
-        if (name.StartsWith("icon_", StringComparison.Ordinal) && Icons.TryGetValue(name[5..], out var icon))
-            return new(name, RoundButton(Rgba.Hex(icon.Color), icon.Glyph));
-        if (name.StartsWith("glyph_", StringComparison.Ordinal) && Icons.TryGetValue(name[6..], out var glyph))
+        var t = IndexOf(Bracelets.TrailPictures, name);
+        if (t >= 0) return new(name, Bracelet(Rgba.Hex(TrailColors[t]), t));
+        if (Icons.TryGetValue(name, out var icon)) return new(name, RoundButton(Rgba.Hex(icon.Color), icon.Glyph));
+        if (name.StartsWith(Pictures.GlyphPrefix, StringComparison.Ordinal)
+            && Icons.TryGetValue(Pictures.IconPrefix + name[Pictures.GlyphPrefix.Length..], out var glyph))
         {
             var p = new Painter(128, 128);
             GlyphWithShadow(p, glyph.Glyph, 64, 64, 1.15f);
             return new(name, p);
         }
         return null;
+    }
+
+    private static int IndexOf(IReadOnlyList<string> names, string name)
+    {
+        for (var i = 0; i < names.Count; i++)
+        {
+            if (names[i] == name) return i;
+        }
+        return -1;
     }
 
     /// <summary>White rounded square for flat panels: radius <paramref name="radius"/> pixels, stretched as nine slices.</summary>
@@ -245,7 +248,7 @@ public static class PictureArt
         p.Fill(Sdf.Intersect(band, Sdf.Box(64, 96, 60, 10)), color.Lighter(0.15f).WithAlpha(0.8f));
         p.Fill(Sdf.Intersect(Sdf.Ring(Sdf.Ellipse(64, 64, 46, 30), 2.2f), Sdf.Box(44, 40, 26, 12)), White.WithAlpha(0.55f));
         // the gem, in the complementary colour
-        var gemColor = Rgba.Hex(TrailColors[(index + 4) % TrailColors.Length]);
+        var gemColor = Rgba.Hex(TrailColors[(index + 4) % TrailColors.Count]);
         var gem = Sdf.Polygon(new Vector2(64, 82), new Vector2(82, 96), new Vector2(64, 118), new Vector2(46, 96));
         p.Fill(Sdf.Grow(gem, 4.5f), Ink);
         p.Fill(gem, Fills.Vertical(82, gemColor.Lighter(0.5f), 118, gemColor.Darker(0.2f)));

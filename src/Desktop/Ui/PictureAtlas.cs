@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using RooftopRace.Engine.Platform;
+using RooftopRace.Game.Content.Screens;
 
 namespace RooftopRace.Desktop.Ui;
 
@@ -51,8 +52,8 @@ public sealed class PictureAtlas : IDisposable
     {
         _text = text;
         var names = PictureArt.Names;
-        _painted = new Lazy<Painted>[names.Length];
-        for (var i = 0; i < names.Length; i++)
+        _painted = new Lazy<Painted>[names.Count];
+        for (var i = 0; i < names.Count; i++)
         {
             var name = names[i];
             _index[name] = i;
@@ -124,7 +125,7 @@ public sealed class PictureAtlas : IDisposable
         return false;
     }
 
-    private static bool IsBanner(string name) => name is "banner_zh" or "banner_en";
+    private static bool IsBanner(string name) => name is Pictures.BannerZh or Pictures.BannerEn;
 
     private static Painted Paint(string name)
     {
@@ -140,8 +141,8 @@ public sealed class PictureAtlas : IDisposable
         if (source is null) return false;
         // a banner gets its mipmaps once its title is written
         var texture = Upload(pixels, source.Painter.Width, source.Painter.Height, mipmaps: source.Border == 0 && !IsBanner(name));
-        if (name == "banner_zh") texture = Letter(texture, _text!, "天台竞速", 112f, 0f);
-        else if (name == "banner_en") texture = Letter(texture, _text!, "ROOFTOP RACE", 88f, 0f);
+        if (name == Pictures.BannerZh) texture = Letter(texture, _text!, "天台竞速", 112f, 0f);
+        else if (name == Pictures.BannerEn) texture = Letter(texture, _text!, "ROOFTOP RACE", 88f, 0f);
         _pictures[name] = new Picture(texture, source.Border, source.BorderReference);
         return true;
     }

@@ -234,9 +234,9 @@ public sealed class UiRenderer : IDisposable
         var radius = Math.Clamp(image.Rounding, 0f, 0.5f) * MathF.Min(rect.Width, rect.Height);
         var pictures = _pictures!;
 
-        if (image.Picture.Length == 0 || image.Picture == "plain" || !pictures.TryGet(image.Picture, out var picture))
+        if (image.Picture.Length == 0 || image.Picture == Game.Content.Screens.Pictures.Plain || !pictures.TryGet(image.Picture, out var picture))
         {
-            var shadow = image.Picture != "plain";
+            var shadow = image.Picture != Game.Content.Screens.Pictures.Plain;
             var drawn = fill < 1f ? Crop(rect, fill, radius * 2) : rect;
             if (fill < 1f && drawn.Width > rect.Width * fill + 0.5f)
             {

@@ -25,9 +25,13 @@ public sealed class SoundSource
 
     public bool HasPending => _pending.Count > 0;
 
+    /// <summary>Raised for every effect the game asks for, muted or not: what the game uses, whether or not it is heard.</summary>
+    public event Action<string>? Requested;
+
     /// <summary>Queues an effect sound; nothing is kept while muted.</summary>
     public void Play(string effect)
     {
+        Requested?.Invoke(effect);
         if (_muted || _pending.Count >= MaxPending) return;
         _pending.Enqueue(effect);
     }

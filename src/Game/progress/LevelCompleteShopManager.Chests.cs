@@ -2,6 +2,7 @@ using System.Globalization;
 using RooftopRace.Engine.Animation;
 using RooftopRace.Engine.Platform;
 using RooftopRace.Engine.UI;
+using RooftopRace.Game.Runner;
 
 namespace RooftopRace.Game.Progress;
 
@@ -60,7 +61,7 @@ public sealed partial class LevelCompleteShopManager
         {
             prize.SetActive(true);
             if (prize.GetComponent<Image>() is { } picture && Trail(Services.Store.GetInt(SavedProgress.UnlockedTr)) is { } won) picture.Picture = won;
-            prize.GetComponent<Animator>()?.SetBool("unlock", true);
+            prize.GetComponent<Animator>()?.SetBool(CourseVocabulary.Unlock, true);
         }
         Lock(trailNum);
     }
@@ -91,7 +92,7 @@ public sealed partial class LevelCompleteShopManager
         Lock(num);
     }
 
-    private void Unlock(int num) => ChestPart(num, 0)?.GetComponent<Animator>()?.SetBool("unlock", true);
+    private void Unlock(int num) => ChestPart(num, 0)?.GetComponent<Animator>()?.SetBool(CourseVocabulary.Unlock, true);
 
     private void Lock(int num)
     {

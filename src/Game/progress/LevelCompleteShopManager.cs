@@ -4,6 +4,7 @@ using RooftopRace.Engine.Platform;
 using RooftopRace.Engine.Scenes;
 using RooftopRace.Engine.UI;
 using RooftopRace.Game.Content.Scenes;
+using RooftopRace.Game.Runner;
 
 namespace RooftopRace.Game.Progress;
 
@@ -94,7 +95,7 @@ public sealed partial class LevelCompleteShopManager : Component, ITick
             BestSkin?.SetActive(skin);
         }
         on = false;
-        ShownSkinModel(store)?.GetComponent<Animator>()?.SetTrigger("PreviewTrail");
+        ShownSkinModel(store)?.GetComponent<Animator>()?.SetTrigger(CourseVocabulary.PreviewTrail);
     }
 
     /// <summary>Opens the screen from the win panel's loot control (the third key was collected).</summary>

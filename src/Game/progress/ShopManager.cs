@@ -46,7 +46,7 @@ public sealed class ShopManager : Component
         for (var i = 0; i < TrailsButtons.Length; i++) ShowUnlocked(TrailsButtons[i], i <= store.GetInt(SavedProgress.UnlockedTr));
         if (Preview(store.GetInt(SavedProgress.Selected)) is not { } model) return;
         Face(model);
-        AnimatorOf(model)?.SetTrigger("PreviewSkin");
+        AnimatorOf(model)?.SetTrigger(CourseVocabulary.PreviewSkin);
         FindHands(model);
         Fasten(store.GetInt(SavedProgress.Selectedbrec));
     }
@@ -73,7 +73,7 @@ public sealed class ShopManager : Component
         if (Preview(store.GetInt(SavedProgress.Selected)) is { } before) AnimatorOf(before)?.Reset();
         store.SetInt(SavedProgress.Selected, num);
         if (Preview(num) is not { } model) return;
-        AnimatorOf(model)?.SetTrigger("PreviewSkin");
+        AnimatorOf(model)?.SetTrigger(CourseVocabulary.PreviewSkin);
         Face(model);
         player?.GetComponent<Player>()?.ChangeCH();
         FindHands(model);
@@ -96,7 +96,7 @@ public sealed class ShopManager : Component
     /// <summary>Highlights the outfits tab.</summary>
     public void SelectOutfits()
     {
-        if (Preview(Services.Store.GetInt(SavedProgress.Selected)) is { } model) AnimatorOf(model)?.SetTrigger("PreviewSkin");
+        if (Preview(Services.Store.GetInt(SavedProgress.Selected)) is { } model) AnimatorOf(model)?.SetTrigger(CourseVocabulary.PreviewSkin);
         Highlight(outfitbutton, true);
         Highlight(trailbutton, false);
     }
@@ -104,7 +104,7 @@ public sealed class ShopManager : Component
     /// <summary>Highlights the trails tab.</summary>
     public void Selecttrails()
     {
-        if (Preview(Services.Store.GetInt(SavedProgress.Selected)) is { } model) AnimatorOf(model)?.SetTrigger("PreviewTrail");
+        if (Preview(Services.Store.GetInt(SavedProgress.Selected)) is { } model) AnimatorOf(model)?.SetTrigger(CourseVocabulary.PreviewTrail);
         Highlight(outfitbutton, false);
         Highlight(trailbutton, true);
     }

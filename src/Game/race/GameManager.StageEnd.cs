@@ -88,7 +88,7 @@ public sealed partial class GameManager
             case 2:
                 store.SetInt(SavedProgress.Keys, 0);
                 Collect(2, 2);
-                WinChestBox?.GetComponent<Animator>()?.SetBool("unlock", true);
+                WinChestBox?.GetComponent<Animator>()?.SetBool(CourseVocabulary.Unlock, true);
                 WinInstantLootButton?.SetActive(false);
                 WinLootButton?.SetActive(true);
                 if (WinChestBox is { Transform.ChildCount: > 0 }) WinChestBox.Transform.GetChild(0).GameObject.SetActive(true);
@@ -112,7 +112,7 @@ public sealed partial class GameManager
                 key.Transform.GetChild(2).GameObject.SetActive(true);
             }
         }
-        Keys[unlock]?.GetComponent<Animator>()?.SetBool("unlock", true);
+        Keys[unlock]?.GetComponent<Animator>()?.SetBool(CourseVocabulary.Unlock, true);
     }
 
     /// <summary>

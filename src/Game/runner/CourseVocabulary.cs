@@ -1,4 +1,5 @@
 using System.Globalization;
+using RooftopRace.Engine.Animation;
 using RooftopRace.Engine.Scenes;
 
 namespace RooftopRace.Game.Runner;
@@ -39,6 +40,27 @@ public static class CourseVocabulary
     public const string WallRunL = "Wall Run L";
     public const string WallRunR = "Wall Run R";
     public const string Move = "Move";
+    public const string PreviewSkin = "PreviewSkin";
+    public const string PreviewTrail = "PreviewTrail";
+
+    /// <summary>Every parameter a runner's animator carries, with its kind; all default to 0 or false.</summary>
+    public static readonly IReadOnlyList<(string Name, ParameterKind Kind)> AnimatorParameters =
+    [
+        (Jump, ParameterKind.Trigger),
+        (JumpFloat, ParameterKind.Float),
+        (OnAir, ParameterKind.Bool),
+        (Climb, ParameterKind.Bool),
+        (JumpOver, ParameterKind.Trigger),
+        (JumpOverFloat, ParameterKind.Float),
+        (WallRunL, ParameterKind.Bool),
+        (WallRunR, ParameterKind.Bool),
+        (Move, ParameterKind.Float),
+        (PreviewSkin, ParameterKind.Trigger),
+        (PreviewTrail, ParameterKind.Trigger),
+    ];
+
+    /// <summary>The one bool of the reward chests' and icons' animators: true opens the chest or pops the icon.</summary>
+    public const string Unlock = "unlock";
 
     /// <summary>The climbable prefixes, in the order runners try them.</summary>
     public static string[] NewClimbObjects() => [Building, Grilling, Construction, RoofEntrance];

@@ -1,18 +1,11 @@
 using RooftopRace.Desktop.Ui;
+using RooftopRace.Game.Content.Screens;
 
 namespace RooftopRace.Desktop.Tests.Ui;
 
 public sealed class PictureArtTests
 {
-    /// <summary>The names the screens use; each must be a painted picture, not the flat fallback.</summary>
-    public static TheoryData<string> GameNames => new()
-    {
-        "coin", "key", "key_off", "chest_closed", "chest_open", "crown", "star", "lock",
-        "trail_0", "trail_7", "banner_zh", "banner_en",
-        "icon_outfit", "icon_trail", "icon_sound_on", "icon_sound_off", "icon_pause", "icon_lang", "icon_shop",
-        "icon_gift", "icon_play", "icon_back", "icon_close", "icon_restart", "icon_menu", "glyph_play",
-        "progress_fill", "progress_back", "panel",
-    };
+    public static TheoryData<string> GameNames => [.. Pictures.All];
 
     [Theory]
     [MemberData(nameof(GameNames))]
@@ -22,7 +15,6 @@ public sealed class PictureArtTests
         Assert.NotNull(source);
         var p = source.Painter;
         Assert.True(p.AlphaAt(p.Width / 2, p.Height / 2) > 0.5f || Coverage(p) > 0.1f, $"{name} is nearly empty");
-        Assert.Contains(name, PictureArt.Names);
     }
 
     [Theory]

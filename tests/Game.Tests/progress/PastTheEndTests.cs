@@ -1,5 +1,6 @@
 using RooftopRace.Engine.UI;
 using RooftopRace.Game.Content.Models;
+using RooftopRace.Game.Content.Screens;
 using RooftopRace.Game.Progress;
 using RooftopRace.Game.Runner;
 
@@ -35,7 +36,7 @@ public sealed class PastTheEndTests
         Assert.False(mgr.skin);
         mgr.GetMyLoot();
         f.Frames(1);
-        Assert.Equal("trail_3", mgr.BestTrail!.GetComponent<Image>()!.Picture);
+        Assert.Equal(Pictures.Trail(3), mgr.BestTrail!.GetComponent<Image>()!.Picture);
         Assert.True(mgr.BestTrail.ActiveSelf);
 
         RaceFixture.Press(mgr.Buttons[mgr.trailNum]);
@@ -45,7 +46,7 @@ public sealed class PastTheEndTests
         Assert.Equal(3, f.Store.GetInt("UnlockedTr"));
         Assert.Equal(LastSkin, f.Store.GetInt("UnlockedCH"));
         Assert.Equal(LastSkin + 3f, f.Store.GetFloat("BestR"));
-        Assert.Equal("trail_3", mgr.Buttons[mgr.trailNum]!.Transform.GetChild(3).GameObject.GetComponent<Image>()!.Picture);
+        Assert.Equal(Pictures.Trail(3), mgr.Buttons[mgr.trailNum]!.Transform.GetChild(3).GameObject.GetComponent<Image>()!.Picture);
         Assert.True(f.Store.GetInt("Coins") > 0); // the skin chest paid coins
     }
 
@@ -130,7 +131,7 @@ public sealed class PastTheEndTests
         Assert.True(RaceFixture.Press(f.Shop.TrailsButtons[LastTrail]));
         f.Frames(2);
         Assert.Equal([Skins.Looks[LastSkin].Name], RunnerAppearanceTests.Dress(f.Player).Models);
-        Assert.True(f.Session.Press("Shop Close"));
+        Assert.True(f.Session.Press(Panels.ShopClose));
 
         f.Reward.GetMyLoot();
         for (var i = 0; i < 3; i++) RaceFixture.Press(f.Reward.Buttons[i]);

@@ -1,4 +1,5 @@
 using RooftopRace.Game.Content.Models;
+using RooftopRace.Game.Content.Screens;
 
 namespace RooftopRace.Game.Tests.Progress;
 
@@ -46,7 +47,7 @@ public sealed class RewardJourneyTests
         Assert.True(f.Session.Press("Shop"));
         Assert.True(f.Session.Press("Skin 1"));
         Assert.False(f.Session.Press("Skin 2"));
-        Assert.True(f.Session.Press("Shop Close"));
+        Assert.True(f.Session.Press(Panels.ShopClose));
         f.Frames(30);
         Assert.True(f.Session.PressStart());
         f.Frames(120);

@@ -1,6 +1,7 @@
 using RooftopRace.Engine.Animation;
 using RooftopRace.Engine.Scenes;
 using RooftopRace.Engine.UI;
+using RooftopRace.Game.Content.Screens;
 using RooftopRace.Game.Host;
 using RooftopRace.Game.Progress;
 
@@ -111,7 +112,7 @@ public sealed class RewardScreenTests
         f.Frames(1);
         Assert.True(mgr.BestTrail!.ActiveSelf);
         Assert.False(mgr.BestSkin!.ActiveSelf);
-        Assert.Equal("trail_1", mgr.BestTrail.GetComponent<Image>()!.Picture);
+        Assert.Equal(Pictures.Trail(1), mgr.BestTrail.GetComponent<Image>()!.Picture);
 
         var chest = mgr.Buttons[mgr.trailNum]!;
         RaceFixture.Press(chest);
@@ -120,7 +121,7 @@ public sealed class RewardScreenTests
         f.Seconds(0.55f);
         var prize = Part(chest, 3);
         Assert.True(prize.ActiveSelf);
-        Assert.Equal("trail_1", prize.GetComponent<Image>()!.Picture);
+        Assert.Equal(Pictures.Trail(1), prize.GetComponent<Image>()!.Picture);
         Assert.True(prize.GetComponent<Animator>()!.GetBool("unlock"));
         Assert.False(chest.GetComponent<Button>()!.Interactable);
     }

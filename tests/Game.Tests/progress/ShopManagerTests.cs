@@ -76,7 +76,7 @@ public sealed class ShopManagerTests
         Assert.True(f.Shop.ShopPanel!.ActiveSelf);
         Assert.True(f.Scene.FindIncludingInactive("Shop Stage")!.ActiveSelf);
         Assert.Contains("changeState0", f.Log.Lines);
-        Assert.True(f.Session.Press("Shop Close"));
+        Assert.True(f.Session.Press(Panels.ShopClose));
         f.Frames(1);
         Assert.False(f.Shop.ShopPanel.ActiveSelf);
         Assert.False(f.Scene.FindIncludingInactive("Shop Stage")!.ActiveSelf);

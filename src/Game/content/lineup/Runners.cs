@@ -60,17 +60,7 @@ internal static class Runners
 
     public static void DeclareRunnerParameters(Animator anim)
     {
-        anim.Declare(CourseVocabulary.Jump, ParameterKind.Trigger)
-            .Declare(CourseVocabulary.JumpFloat, ParameterKind.Float)
-            .Declare(CourseVocabulary.OnAir, ParameterKind.Bool)
-            .Declare(CourseVocabulary.Climb, ParameterKind.Bool)
-            .Declare(CourseVocabulary.JumpOver, ParameterKind.Trigger)
-            .Declare(CourseVocabulary.JumpOverFloat, ParameterKind.Float)
-            .Declare(CourseVocabulary.WallRunL, ParameterKind.Bool)
-            .Declare(CourseVocabulary.WallRunR, ParameterKind.Bool)
-            .Declare(CourseVocabulary.Move, ParameterKind.Float)
-            .Declare("PreviewSkin", ParameterKind.Trigger)
-            .Declare("PreviewTrail", ParameterKind.Trigger);
+        foreach (var (name, kind) in CourseVocabulary.AnimatorParameters) anim.Declare(name, kind);
     }
 
     private static void Part(GameObject model, string name, Vector3 at, Vector3 size, Color colour)

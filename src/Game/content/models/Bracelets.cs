@@ -36,7 +36,7 @@ public static class Bracelets
     ];
 
     /// <summary>The picture name of each bracelet's trail, by trail index (the reward screen's <c>trais</c>).</summary>
-    public static readonly IReadOnlyList<string> TrailPictures = [.. Enumerable.Range(0, Colors.Count).Select(i => $"trail_{i}")];
+    public static readonly IReadOnlyList<string> TrailPictures = [.. Enumerable.Range(0, Colors.Count).Select(Screens.Pictures.Trail)];
 
     /// <summary>The bracelet templates, by trail index (the runner's and the shop's <c>Breclets</c>).</summary>
     public static readonly IReadOnlyList<Template> All = [.. Enumerable.Range(0, Colors.Count).Select(Create)];

@@ -1,6 +1,7 @@
 using System.Numerics;
 using RooftopRace.Engine.Animation;
 using RooftopRace.Engine.Scenes;
+using RooftopRace.Game.Runner;
 
 namespace RooftopRace.Game.Content.Models;
 
@@ -30,7 +31,7 @@ public sealed class ChestGraph : IAnimationGraph
     public void Evaluate(Animator animator, float deltaTime)
     {
         if (deltaTime <= 0f) return;
-        var opening = animator.GetBool("unlock");
+        var opening = animator.GetBool(CourseVocabulary.Unlock);
         if (opening && Openness >= 1f || !opening && Openness <= 0f) return;
         Openness = opening
             ? MathF.Min(1f, Openness + deltaTime / OpenSeconds)

@@ -2,6 +2,7 @@ using System.Numerics;
 using RooftopRace.Engine.Animation;
 using RooftopRace.Engine.Rendering;
 using RooftopRace.Engine.Scenes;
+using RooftopRace.Game.Runner;
 
 namespace RooftopRace.Game.Content.Models;
 
@@ -25,22 +26,6 @@ public static class Humanoid
     /// <summary>Height of the hips bone above the feet.</summary>
     public const float HipsHeight = 1f;
 
-    /// <summary>Every parameter a runner's controller carries, with its kind; all default to 0 or false.</summary>
-    public static readonly IReadOnlyList<(string Name, ParameterKind Kind)> RunnerParameters =
-    [
-        ("Jump", ParameterKind.Trigger),
-        ("Jump Float", ParameterKind.Float),
-        ("On Air", ParameterKind.Bool),
-        ("Climb", ParameterKind.Bool),
-        ("Jump Over", ParameterKind.Trigger),
-        ("Jump Over Float", ParameterKind.Float),
-        ("Wall Run L", ParameterKind.Bool),
-        ("Wall Run R", ParameterKind.Bool),
-        ("Move", ParameterKind.Float),
-        ("PreviewSkin", ParameterKind.Trigger),
-        ("PreviewTrail", ParameterKind.Trigger),
-    ];
-
     /// <summary>A template of a complete animated model of <paramref name="look"/>, named after it.</summary>
     public static Template CreateTemplate(HumanoidLook look) => new(look.Name, root => BuildAnimated(root, look));
 
@@ -51,7 +36,7 @@ public static class Humanoid
     public static Animator AddRunnerAnimator(GameObject root, HumanoidSkeleton skeleton)
     {
         var animator = root.AddComponent<Animator>();
-        foreach (var (name, kind) in RunnerParameters) animator.Declare(name, kind);
+        foreach (var (name, kind) in CourseVocabulary.AnimatorParameters) animator.Declare(name, kind);
         animator.Graph = new RunnerAnimationGraph(skeleton);
         return animator;
     }

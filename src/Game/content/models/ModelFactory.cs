@@ -3,6 +3,7 @@ using RooftopRace.Engine.Animation;
 using RooftopRace.Engine.Rendering;
 using RooftopRace.Engine.Scenes;
 using RooftopRace.Engine.UI;
+using RooftopRace.Game.Runner;
 
 namespace RooftopRace.Game.Content.Models;
 
@@ -34,7 +35,7 @@ public static class ModelFactory
         Humanoid.Part(scene, lid.Transform, "Lid Band", MeshShape.Box, new Vector3(0, 0.09f, 0.285f), new Vector3(0.12f, 0.19f, 0.58f), Gold, 0.2f);
         Humanoid.Part(scene, lid.Transform, "Lock", MeshShape.Box, new Vector3(0, 0f, 0.575f), new Vector3(0.1f, 0.12f, 0.04f), Gold, 0.4f);
         var animator = graphic.AddComponent<Animator>();
-        animator.Declare("unlock", ParameterKind.Bool);
+        animator.Declare(CourseVocabulary.Unlock, ParameterKind.Bool);
         animator.UpdateUnscaled = true;
         animator.Graph = new ChestGraph(lid.Transform, body.Transform);
         return animator;
@@ -47,7 +48,7 @@ public static class ModelFactory
     public static Animator AddUnlockPop(GameObject icon, bool spinByScale = true)
     {
         var animator = icon.AddComponent<Animator>();
-        animator.Declare("unlock", ParameterKind.Bool);
+        animator.Declare(CourseVocabulary.Unlock, ParameterKind.Bool);
         animator.UpdateUnscaled = true;
         animator.Graph = new UnlockPopGraph(icon.Transform, spinByScale);
         return animator;

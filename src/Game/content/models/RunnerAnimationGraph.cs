@@ -1,5 +1,6 @@
 using System.Numerics;
 using RooftopRace.Engine.Animation;
+using RooftopRace.Game.Runner;
 
 namespace RooftopRace.Game.Content.Models;
 
@@ -52,7 +53,7 @@ public sealed class RunnerAnimationGraph : IAnimationGraph
             if (_oneShotTime >= Duration(_oneShot)) _oneShotActive = false;
         }
         var began = ReadTriggers(animator);
-        var move = animator.GetFloat("Move");
+        var move = animator.GetFloat(CourseVocabulary.Move);
         var next = Choose(animator, move);
         if (next != State || (began && next == _oneShot))
         {
@@ -100,17 +101,17 @@ public sealed class RunnerAnimationGraph : IAnimationGraph
     private bool ReadTriggers(Animator animator)
     {
         var began = false;
-        if (animator.ConsumeTrigger("PreviewSkin")) began = Begin(RunnerState.PreviewSkin);
-        if (animator.ConsumeTrigger("PreviewTrail")) began = Begin(RunnerState.PreviewTrail);
-        if (animator.ConsumeTrigger("Jump"))
+        if (animator.ConsumeTrigger(CourseVocabulary.PreviewSkin)) began = Begin(RunnerState.PreviewSkin);
+        if (animator.ConsumeTrigger(CourseVocabulary.PreviewTrail)) began = Begin(RunnerState.PreviewTrail);
+        if (animator.ConsumeTrigger(CourseVocabulary.Jump))
         {
             began = Begin(RunnerState.Jump);
-            _jumpVariant = (int)MathF.Round(animator.GetFloat("Jump Float"));
+            _jumpVariant = (int)MathF.Round(animator.GetFloat(CourseVocabulary.JumpFloat));
         }
-        if (animator.ConsumeTrigger("Jump Over"))
+        if (animator.ConsumeTrigger(CourseVocabulary.JumpOver))
         {
             // 0 is a slide; 3 to 7 pick a vault
-            var kind = animator.GetFloat("Jump Over Float");
+            var kind = animator.GetFloat(CourseVocabulary.JumpOverFloat);
             if (kind < 1.5f) began = Begin(RunnerState.Slide);
             else
             {
@@ -131,11 +132,11 @@ public sealed class RunnerAnimationGraph : IAnimationGraph
 
     private RunnerState Choose(Animator animator, float move)
     {
-        if (animator.GetBool("Climb")) return RunnerState.Climb;
-        if (animator.GetBool("Wall Run L")) return RunnerState.WallRunLeft;
-        if (animator.GetBool("Wall Run R")) return RunnerState.WallRunRight;
+        if (animator.GetBool(CourseVocabulary.Climb)) return RunnerState.Climb;
+        if (animator.GetBool(CourseVocabulary.WallRunL)) return RunnerState.WallRunLeft;
+        if (animator.GetBool(CourseVocabulary.WallRunR)) return RunnerState.WallRunRight;
         if (_oneShotActive) return _oneShot;
-        if (animator.GetBool("On Air")) return RunnerState.Air;
+        if (animator.GetBool(CourseVocabulary.OnAir)) return RunnerState.Air;
         return move > 0.5f ? RunnerState.Run : RunnerState.Idle;
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using RooftopRace.Engine.Animation;
 using RooftopRace.Engine.Scenes;
+using RooftopRace.Game.Runner;
 
 namespace RooftopRace.Game.Content.Models;
 
@@ -32,7 +33,7 @@ public sealed class UnlockPopGraph : IAnimationGraph
     public void Evaluate(Animator animator, float deltaTime)
     {
         if (deltaTime <= 0f) return;
-        var unlocked = animator.GetBool("unlock");
+        var unlocked = animator.GetBool(CourseVocabulary.Unlock);
         if (unlocked && !_wasUnlocked) _time = 0f;
         _wasUnlocked = unlocked;
         if (!IsPopping) return;

@@ -40,12 +40,12 @@ public static class GameScenes
         var back = Fill(canvas, "Backdrop");
         Panel(back, new Color(0.06f, 0.08f, 0.16f, 1f), "", 0);
         var banner = Rect(canvas, "Banner", new Vector2(0.5f, 0.2f), Vector2.Zero, new Vector2(640, 170));
-        Panel(banner, Color.White, "banner_zh", 0);
+        Panel(banner, Color.White, Pictures.BannerZh, 0);
         var li = banner.AddComponent<LocalizationImage>();
-        li.zh = "banner_zh";
-        li.en = "banner_en";
+        li.zh = Pictures.BannerZh;
+        li.en = Pictures.BannerEn;
         var card = Rect(canvas, "Advisory", new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(900, 300));
-        Panel(card, new Color(1, 1, 1, 0.06f), "panel", 0.08f);
+        Panel(card, new Color(1, 1, 1, 0.06f), Pictures.Panel, 0.08f);
         Localized(Rect(card, "Advisory Title", new Vector2(0.5f, 0), new Vector2(0, 20), new Vector2(800, 50)), "advisory_title", 38, UiBuilder.Gold);
         Localized(Rect(card, "Advisory Body", new Vector2(0.5f, 0), new Vector2(0, 90), new Vector2(820, 180)), "advisory_body", 26, new Color(0.88f, 0.9f, 0.96f));
         Localized(Rect(canvas, "Loading", new Vector2(0.5f, 0.95f), Vector2.Zero, new Vector2(400, 40)), "loading", 24, new Color(0.7f, 0.75f, 0.85f));

@@ -5,6 +5,7 @@ using RooftopRace.Engine.Scenes;
 using RooftopRace.Engine.UI;
 using RooftopRace.Game.Content.Screens;
 using RooftopRace.Game.Race;
+using RooftopRace.Game.Runner;
 using RooftopRace.Game.UI;
 using static RooftopRace.Game.Content.Screens.UiBuilder;
 
@@ -31,7 +32,7 @@ public static partial class RaceScene
         gm.GamePanel = game;
         var coinPill = Rect(game, "Coins", TopLeft, new Vector2(24, 20), new Vector2(210, 56));
         Panel(coinPill, PanelDark, "", 0.5f);
-        Panel(Rect(coinPill, "Coin Icon", MidLeft, new Vector2(8, 0), new Vector2(44, 44), MidLeft), Color.White, "coin", 0);
+        Panel(Rect(coinPill, "Coin Icon", MidLeft, new Vector2(8, 0), new Vector2(44, 44), MidLeft), Color.White, Pictures.Coin, 0);
         gm.coinstext = Text(Rect(coinPill, "Coin Count", MidLeft, new Vector2(62, 0), new Vector2(140, 48), MidLeft), "0", 32, Gold, TextAlign.Left);
 
         var stagePill = Rect(game, "Stage", TopCenter, new Vector2(0, 16), new Vector2(260, 50));
@@ -39,9 +40,9 @@ public static partial class RaceScene
         Localized(Rect(stagePill, "Stage Caption", MidLeft, new Vector2(20, 0), new Vector2(120, 44), MidLeft), "stage", 26, Color.White, TextAlign.Left);
         gm.StageText = Text(Rect(stagePill, "Stage Number", new Vector2(1, 0.5f), new Vector2(-22, 0), new Vector2(100, 44), new Vector2(1, 0.5f)), "01", 32, Gold, TextAlign.Right);
         var bar = Rect(game, "Progress", TopCenter, new Vector2(0, 74), new Vector2(420, 20));
-        Panel(bar, new Color(0, 0, 0, 0.45f), "progress_back", 0.5f);
+        Panel(bar, new Color(0, 0, 0, 0.45f), Pictures.ProgressBack, 0.5f);
         var fill = Fill(bar, "Progress Fill", 3);
-        gm.ProgressImage = Panel(fill, AccentBlue, "progress_fill", 0.5f);
+        gm.ProgressImage = Panel(fill, AccentBlue, Pictures.ProgressFill, 0.5f);
         gm.ProgressImage.Fill = FillMethod.Horizontal;
         gm.ProgressImage.FillAmount = 0;
 
@@ -51,25 +52,25 @@ public static partial class RaceScene
         gm.PlayerPositiontext = Text(Rect(placePill, "Place Number", BottomCenter, new Vector2(0, -4), new Vector2(160, 48)), "1", 40, Gold);
 
         var side = Rect(game, "Menu Buttons", TopRight, new Vector2(-24, 112), new Vector2(64, 340));
-        var pause = Button(side, "Pause", TopCenter, new Vector2(0, 0), new Vector2(64, 64), PanelDark, null, "icon_pause");
+        var pause = Button(side, "Pause", TopCenter, new Vector2(0, 0), new Vector2(64, 64), PanelDark, null, Pictures.IconPause);
         // each shows the state the sound is in now; pressing it switches to the other
-        var soundOn = Button(side, "Sound On", TopCenter, new Vector2(0, 76), new Vector2(64, 64), PanelDark, null, "icon_sound_off");
-        var soundOff = Button(side, "Sound Off", TopCenter, new Vector2(0, 76), new Vector2(64, 64), PanelDark, null, "icon_sound_on");
+        var soundOn = Button(side, "Sound On", TopCenter, new Vector2(0, 76), new Vector2(64, 64), PanelDark, null, Pictures.IconSoundOff);
+        var soundOff = Button(side, "Sound Off", TopCenter, new Vector2(0, 76), new Vector2(64, 64), PanelDark, null, Pictures.IconSoundOn);
         soundOn.GameObject.SetActive(false);
         soundOn.OnClick(menu.SoundOn).OnClick(() => { soundOn.GameObject.SetActive(false); soundOff.GameObject.SetActive(true); });
         soundOff.OnClick(menu.SoundOff).OnClick(() => { soundOff.GameObject.SetActive(false); soundOn.GameObject.SetActive(true); });
-        var lang = Button(side, "Language", TopCenter, new Vector2(0, 152), new Vector2(64, 64), PanelDark, null, "icon_lang");
+        var lang = Button(side, "Language", TopCenter, new Vector2(0, 152), new Vector2(64, 64), PanelDark, null, Pictures.IconLanguage);
         lang.OnClick(gm.onChangeLangClick);
-        var settings = Button(side, "Settings", TopCenter, new Vector2(0, 228), new Vector2(64, 64), PanelDark, null, "icon_menu");
+        var settings = Button(side, "Settings", TopCenter, new Vector2(0, 228), new Vector2(64, 64), PanelDark, null, Pictures.IconMenu);
         // last in the column: it goes when the race starts and leaves no gap
-        var shop = Button(side, "Shop", TopCenter, new Vector2(0, 304), new Vector2(64, 64), Accent, null, "icon_shop");
+        var shop = Button(side, "Shop", TopCenter, new Vector2(0, 304), new Vector2(64, 64), Accent, null, Pictures.IconShop);
         gm.shopBtn = shop.GameObject;
 
-        var start = Button(game, "Start", BottomCenter, new Vector2(0, -60), new Vector2(300, 92), Green, "start", "icon_play", 40);
+        var start = Button(game, "Start", BottomCenter, new Vector2(0, -60), new Vector2(300, 92), Green, "start", Pictures.IconPlay, 40);
         gm.playeButton = start.GameObject;
         start.OnClick(() => gm.OffScripts(true)).OnClick(() => start.GameObject.SetActive(false));
 
-        var gift = Button(game, "Coin Gift", MidLeft, new Vector2(24, 40), new Vector2(200, 64), Accent, "coin_gift", "icon_gift", 24);
+        var gift = Button(game, "Coin Gift", MidLeft, new Vector2(24, 40), new Vector2(200, 64), Accent, "coin_gift", Pictures.IconGift, 24);
         gift.OnClick(gm.clickCoinGift);
         gm.coinGiftBtn = gift.GameObject;
         gift.GameObject.AddComponent<rewardMgr>();
@@ -87,7 +88,7 @@ public static partial class RaceScene
         pause.OnClick(menu.PuseGame);
 
         var complete = Rect(game, "Game Complete", Center, new Vector2(0, 40), new Vector2(760, 200));
-        Panel(complete, PanelDark, "panel", 0.2f);
+        Panel(complete, PanelDark, Pictures.Panel, 0.2f);
         Localized(Fill(complete, "Caption", 24), "game_complete", 34, Gold);
         complete.SetActive(false);
         gm.CompleteGame = complete;
@@ -141,11 +142,11 @@ public static partial class RaceScene
     private static (GameObject End, GameObject Card, Button Loot, Button Instant, Button Next, Button Retry) EndPanel(GameObject canvas, GameManager gm)
     {
         var end = Fill(canvas, "EndPanel");
-        Panel(end, new Color(0.02f, 0.03f, 0.08f, 0.25f), "plain", 0);
+        Panel(end, new Color(0.02f, 0.03f, 0.08f, 0.25f), Pictures.Plain, 0);
         gm.EndPanel = end;
         // the card stands to the right, so the camera turn onto the runner shows beside it
         var card = Rect(end, "Card", new Vector2(1, 0.5f), new Vector2(-40, 20), new Vector2(600, 560), new Vector2(1, 0.5f));
-        Panel(card, PanelDark, "panel", 0.08f);
+        Panel(card, PanelDark, Pictures.Panel, 0.08f);
         gm.CompletepanelStageText = Text(Rect(card, "Stage Line", TopCenter, new Vector2(0, 24), new Vector2(560, 40)), "", 28, new Color(0.8f, 0.85f, 0.95f));
         var placeRow = Rect(card, "Place Row", TopCenter, new Vector2(0, 70), new Vector2(400, 90));
         gm.FinatPositionText = Text(Rect(placeRow, "Final Place", Center, new Vector2(-20, 0), new Vector2(140, 90), new Vector2(1, 0.5f)), "", 76, Gold, TextAlign.Right);
@@ -162,29 +163,29 @@ public static partial class RaceScene
         {
             var key = Rect(keyRow, "Key " + i, new Vector2(0.5f, 0.5f), new Vector2((i - 1) * 110, 0), new Vector2(90, 90));
             Panel(key, new Color(1, 1, 1, 0.12f), "", 0.5f);
-            Panel(Fill(key, "Slot", 12), Color.White, "key_off", 0);
+            Panel(Fill(key, "Slot", 12), Color.White, Pictures.KeyOff, 0);
             var got = Fill(key, "Key", 8);
-            Panel(got, Color.White, "key", 0);
+            Panel(got, Color.White, Pictures.Key, 0);
             got.SetActive(false);
             var shine = Fill(key, "Shine", -6);
-            Panel(shine, Gold.WithAlpha(0.35f), "star", 0);
+            Panel(shine, Gold.WithAlpha(0.35f), Pictures.Star, 0);
             shine.SetActive(false);
-            key.AddComponent<Animator>().Declare("unlock", ParameterKind.Bool);
+            key.AddComponent<Animator>().Declare(CourseVocabulary.Unlock, ParameterKind.Bool);
             gm.Keys[i] = key;
         }
         var chest = Rect(win, "Win Chest", TopCenter, new Vector2(0, 282), new Vector2(130, 110));
-        Panel(chest, Color.White, "chest_closed", 0);
+        Panel(chest, Color.White, Pictures.ChestClosed, 0);
         var open = Fill(chest, "Chest Open");
-        Panel(open, Color.White, "chest_open", 0);
+        Panel(open, Color.White, Pictures.ChestOpen, 0);
         open.SetActive(false);
-        chest.AddComponent<Animator>().Declare("unlock", ParameterKind.Bool);
+        chest.AddComponent<Animator>().Declare(CourseVocabulary.Unlock, ParameterKind.Bool);
         gm.WinChestBox = chest;
-        var instant = Button(win, "Instant Loot", BottomCenter, new Vector2(-150, -30), new Vector2(270, 76), Accent, "instant_loot", "icon_gift", 28);
+        var instant = Button(win, "Instant Loot", BottomCenter, new Vector2(-150, -30), new Vector2(270, 76), Accent, "instant_loot", Pictures.IconGift, 28);
         gm.WinInstantLootButton = instant.GameObject;
-        var loot = Button(win, "Loot", BottomCenter, new Vector2(0, -30), new Vector2(300, 80), Accent, "loot", "icon_gift", 32);
+        var loot = Button(win, "Loot", BottomCenter, new Vector2(0, -30), new Vector2(300, 80), Accent, "loot", Pictures.IconGift, 32);
         loot.GameObject.SetActive(false);
         gm.WinLootButton = loot.GameObject;
-        var next = Button(win, "Continue", BottomCenter, new Vector2(150, -30), new Vector2(270, 76), Green, "next", "icon_play", 30);
+        var next = Button(win, "Continue", BottomCenter, new Vector2(150, -30), new Vector2(270, 76), Green, "next", Pictures.IconPlay, 30);
         next.OnClick(gm.Restart);
         gm.WinContinueButton = next.GameObject;
         win.SetActive(false);
@@ -192,7 +193,7 @@ public static partial class RaceScene
         var lose = Fill(card, "LosePanel");
         gm.LosePanel = lose;
         Localized(Rect(lose, "Lose Title", TopCenter, new Vector2(0, -54), new Vector2(520, 80)), "lose_title", 60, Red);
-        var retry = Button(lose, "Retry", BottomCenter, new Vector2(0, -40), new Vector2(300, 84), Green, "retry", "icon_restart", 34);
+        var retry = Button(lose, "Retry", BottomCenter, new Vector2(0, -40), new Vector2(300, 84), Green, "retry", Pictures.IconRestart, 34);
         retry.OnClick(gm.Restart);
         lose.SetActive(false);
         end.SetActive(false);
@@ -205,7 +206,7 @@ public static partial class RaceScene
         const int rows = 12;
         const float line = 30f;
         var card = Rect(end, "Results", TopLeft, new Vector2(40, 100), new Vector2(400, 60 + rows * line));
-        Panel(card, PanelDark, "panel", 0.08f);
+        Panel(card, PanelDark, Pictures.Panel, 0.08f);
         Localized(Rect(card, "Results Title", TopCenter, new Vector2(0, 10), new Vector2(360, 36)), "results", 26, Gold);
         var table = card.AddComponent<ResultsTable>();
         table.Manager = gm;
@@ -231,12 +232,12 @@ public static partial class RaceScene
         Fill(dialog, "Blocker").AddComponent<Button>();
         var mgr = dialog.AddComponent<DialogMgr>();
         var card = Rect(dialog, "Card", Center, Vector2.Zero, new Vector2(460, 420));
-        Panel(card, PanelDark, "panel", 0.1f);
+        Panel(card, PanelDark, Pictures.Panel, 0.1f);
         Localized(Rect(card, "Title", TopCenter, new Vector2(0, 24), new Vector2(400, 60)), "paused", 44, Gold);
-        var close = Button(card, "Close", TopCenter, new Vector2(0, 120), new Vector2(320, 76), Green, "resume", "icon_play", 30);
+        var close = Button(card, "Close", TopCenter, new Vector2(0, 120), new Vector2(320, 76), Green, "resume", Pictures.IconPlay, 30);
         close.OnClick(mgr.close);
-        Button(card, "Restart", TopCenter, new Vector2(0, 212), new Vector2(320, 76), AccentBlue, "restart", "icon_restart", 30).OnClick(mgr.restart);
-        Button(card, "Menu", TopCenter, new Vector2(0, 304), new Vector2(320, 76), PanelDark, "menu", "icon_menu", 30).OnClick(mgr.menu);
+        Button(card, "Restart", TopCenter, new Vector2(0, 212), new Vector2(320, 76), AccentBlue, "restart", Pictures.IconRestart, 30).OnClick(mgr.restart);
+        Button(card, "Menu", TopCenter, new Vector2(0, 304), new Vector2(320, 76), PanelDark, "menu", Pictures.IconMenu, 30).OnClick(mgr.menu);
         settings.OnClick(menu.setting).OnClick(() => dialog.SetActive(true));
 
         // the host's own offers, each shown or hidden by what the host says

@@ -49,18 +49,18 @@ internal static class RewardScreen
         mgr.EndPanel = parts.EndPanel;
         mgr.RatePanel = parts.Manager.RatePanel;
 
-        var panel = Fill(parts.Canvas, "subShopPanel");
-        Panel(panel, new Color(0.05f, 0.07f, 0.15f, 1f), "plain", 0);
+        var panel = Fill(parts.Canvas, Panels.Reward);
+        Panel(panel, new Color(0.05f, 0.07f, 0.15f, 1f), Pictures.Plain, 0);
         // presses on the backdrop stop here, not on the end panel underneath
         Fill(panel, "Blocker").AddComponent<Button>();
         mgr.subShopPanel = panel;
 
         Localized(Rect(panel, "Title", TopCenter, new Vector2(0, 16), new Vector2(600, 60)), "reward_title", 46, Gold);
-        Button(panel, "Back", TopLeft, new Vector2(24, 20), new Vector2(170, 60), PanelDark, "back", "icon_back", 26).OnClick(mgr.Back);
+        Button(panel, "Back", TopLeft, new Vector2(24, 20), new Vector2(170, 60), PanelDark, "back", Pictures.IconBack, 26).OnClick(mgr.Back);
 
         var coinPill = Rect(panel, "Coins", TopRight, new Vector2(-24, 20), new Vector2(210, 56));
         Panel(coinPill, PanelDark, "", 0.5f);
-        Panel(Rect(coinPill, "Coin Icon", MidLeft, new Vector2(8, 0), new Vector2(44, 44), MidLeft), Color.White, "coin", 0);
+        Panel(Rect(coinPill, "Coin Icon", MidLeft, new Vector2(8, 0), new Vector2(44, 44), MidLeft), Color.White, Pictures.Coin, 0);
         mgr.Coinstext = Text(Rect(coinPill, "Coin Count", MidLeft, new Vector2(62, 0), new Vector2(140, 48), MidLeft), "0", 32, Gold, TextAlign.Left);
 
         mgr.keys = KeyRow(panel);
@@ -72,10 +72,10 @@ internal static class RewardScreen
         mgr.trais = [.. Bracelets.TrailPictures];
         mgr.Buttons = Chests(scene, panel, mgr);
 
-        var video = Button(panel, "Three Keys Video", BottomCenter, new Vector2(2, -12), new Vector2(320, 64), Accent, "three_more_keys_video", "icon_gift", 22);
+        var video = Button(panel, "Three Keys Video", BottomCenter, new Vector2(2, -12), new Vector2(320, 64), Accent, "three_more_keys_video", Pictures.IconGift, 22);
         video.OnClick(mgr.GetThreeReward);
         mgr.Get3xButton = video.GameObject;
-        var coins = Button(panel, "Three Keys Coins", BottomCenter, new Vector2(338, -12), new Vector2(320, 64), Green, "three_more_keys_coins", "coin", 22);
+        var coins = Button(panel, "Three Keys Coins", BottomCenter, new Vector2(338, -12), new Vector2(320, 64), Green, "three_more_keys_coins", Pictures.Coin, 22);
         coins.OnClick(mgr.clickGetThree2);
         mgr.Get3xButton_2 = coins.GameObject;
 
@@ -91,9 +91,9 @@ internal static class RewardScreen
         for (var i = 0; i < keys.Length; i++)
         {
             var at = new Vector2((i - 1) * 84, 0);
-            Panel(Rect(row, "Key Slot " + i, Center, at, new Vector2(56, 56)), Color.White.WithAlpha(0.6f), "key_off", 0);
+            Panel(Rect(row, "Key Slot " + i, Center, at, new Vector2(56, 56)), Color.White.WithAlpha(0.6f), Pictures.KeyOff, 0);
             var key = Rect(row, "Key " + i, Center, at, new Vector2(62, 62));
-            Panel(key, Color.White, "key", 0);
+            Panel(key, Color.White, Pictures.Key, 0);
             keys[i] = key;
         }
         return keys;
@@ -163,12 +163,12 @@ internal static class RewardScreen
             var coins = Rect(button, "Coins", BottomCenter, new Vector2(0, -6), new Vector2(140, 44));
             Panel(coins, PanelDark, "", 0.5f);
             Text(Rect(coins, "Amount", MidLeft, new Vector2(54, 0), new Vector2(80, 40), MidLeft), "0", 30, Gold, TextAlign.Left);
-            Panel(Rect(coins, "Coin Icon", MidLeft, new Vector2(10, 0), new Vector2(36, 36), MidLeft), Color.White, "coin", 0);
+            Panel(Rect(coins, "Coin Icon", MidLeft, new Vector2(10, 0), new Vector2(36, 36), MidLeft), Color.White, Pictures.Coin, 0);
             ModelFactory.AddCoinLabelPop(coins);
             coins.SetActive(false);
 
             var skinPrize = Rect(button, "Skin Prize", Center, new Vector2(0, -8), new Vector2(84, 84));
-            Panel(skinPrize, Gold, "icon_outfit", 0);
+            Panel(skinPrize, Gold, Pictures.IconOutfit, 0);
             Localized(Rect(skinPrize, "Caption", BottomCenter, new Vector2(0, 30), new Vector2(190, 32)), "best_skin", 22, Gold);
             skinPrize.SetActive(false);
 

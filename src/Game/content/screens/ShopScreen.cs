@@ -43,13 +43,13 @@ internal static class ShopScreen
         shop.selecticoncolor = Color.White;
         shop.unselecticoncolor = TabIconOff;
 
-        var panel = Fill(parts.Canvas, "ShopPanel");
-        Panel(panel, new Color(0.05f, 0.07f, 0.15f, 1f), "plain", 0);
+        var panel = Fill(parts.Canvas, Panels.Shop);
+        Panel(panel, new Color(0.05f, 0.07f, 0.15f, 1f), Pictures.Plain, 0);
         // presses on the backdrop stop here, not on the race screen underneath
         Fill(panel, "Blocker").AddComponent<Button>();
         shop.ShopPanel = panel;
         Localized(Rect(panel, "Title", TopCenter, new Vector2(0, 16), new Vector2(600, 60)), "shop", 46, Gold);
-        Button(panel, "Shop Close", TopRight, new Vector2(-24, 20), new Vector2(64, 64), PanelDark, null, "icon_close")
+        Button(panel, Panels.ShopClose, TopRight, new Vector2(-24, 20), new Vector2(64, 64), PanelDark, null, Pictures.IconClose)
             .OnClick(shop.ShopPanelOff);
 
         var view = Rect(panel, "Preview View", MidLeft, new Vector2(36, 30), new Vector2(380, 520), MidLeft);
@@ -63,12 +63,12 @@ internal static class ShopScreen
 
         var skins = Rect(panel, "Skin Buttons", Center, new Vector2(200, 50), new Vector2(600, 300));
         var trails = Rect(panel, "Trail Buttons", Center, new Vector2(200, 50), new Vector2(600, 300));
-        shop.Buttons = ItemButtons(skins, "Skin", Skins.Looks.Count, i => ("glyph_outfit", Skins.Looks[i].Shirt), shop.SelectCh);
+        shop.Buttons = ItemButtons(skins, "Skin", Skins.Looks.Count, i => (Pictures.GlyphOutfit, Skins.Looks[i].Shirt), shop.SelectCh);
         shop.TrailsButtons = ItemButtons(trails, "Trail", Bracelets.All.Count, i => (Bracelets.TrailPictures[i], Color.White), shop.SelectTrail);
         trails.SetActive(false);
 
-        var outfits = Button(panel, "Outfits Tab", TopCenter, new Vector2(70, 110), new Vector2(250, 70), Accent, "outfits", "icon_outfit", 30);
-        var trailTab = Button(panel, "Trails Tab", TopCenter, new Vector2(340, 110), new Vector2(250, 70), PanelDark, "trails", "icon_trail", 30);
+        var outfits = Button(panel, "Outfits Tab", TopCenter, new Vector2(70, 110), new Vector2(250, 70), Accent, "outfits", Pictures.IconOutfit, 30);
+        var trailTab = Button(panel, "Trails Tab", TopCenter, new Vector2(340, 110), new Vector2(250, 70), PanelDark, "trails", Pictures.IconTrail, 30);
         outfits.GameObject.Transform.LocalScale = new Vector3(1.1f);
         trailTab.GameObject.Transform.GetChild(0).GameObject.GetComponent<Image>()!.Tint = TabIconOff;
         outfits.OnClick(shop.SelectOutfits).OnClick(() => { skins.SetActive(true); trails.SetActive(false); });
@@ -76,7 +76,7 @@ internal static class ShopScreen
         shop.outfitbutton = outfits.GameObject;
         shop.trailbutton = trailTab.GameObject;
 
-        Button(panel, "Rate Us", BottomRight, new Vector2(-36, -30), new Vector2(260, 64), AccentBlue, "rate_us", "star", 26)
+        Button(panel, "Rate Us", BottomRight, new Vector2(-36, -30), new Vector2(260, 64), AccentBlue, "rate_us", Pictures.Star, 26)
             .OnClick(() => shop.RateUs(RateLink));
 
         panel.SetActive(false);
@@ -97,7 +97,7 @@ internal static class ShopScreen
             var (picture, tint) = look(i);
             Panel(Fill(go, "Picture", 16), tint, picture, 0);
             var lockIcon = Rect(go, ShopManager.LockChild, new Vector2(1, 1), new Vector2(-6, -6), new Vector2(44, 44), new Vector2(1, 1));
-            Panel(lockIcon, Color.White, "lock", 0);
+            Panel(lockIcon, Color.White, Pictures.Lock, 0);
             buttons[i] = go;
         }
         return buttons;

@@ -20,23 +20,20 @@ public sealed class Shortcuts : Component, ITick
     public Button? OpenPause;
     public Button? ClosePause;
 
-    /// <summary>Full-screen panels over the race screen: while one shows, the race screen's keys rest.</summary>
-    public List<string> Covers = ["ShopPanel", "subShopPanel"];
-
     public void OnTick()
     {
         var keys = Services.Keyboard;
         if (keys.WasPressed(Key.Escape))
         {
             if (PauseDialog is { ActiveSelf: true }) ClosePause?.Press();
-            else if (Scene.Find("ShopPanel") is not null) Scene.Find("Shop Close")?.GetComponent<Button>()?.Press(); // Esc backs out of the shop first
+            else if (Scene.Find(Panels.Shop) is not null) Scene.Find(Panels.ShopClose)?.GetComponent<Button>()?.Press(); // Esc backs out of the shop first
             else OpenPause?.Press();
             return;
         }
         if (PauseDialog is { ActiveSelf: true }) return;
         // searching the scene for a cover walks the whole course: only when a key asks for it
         if (!keys.WasPressed(Key.Space) && !keys.WasPressed(Key.Enter) && !keys.WasPressed(Key.M) && !keys.WasPressed(Key.L)) return;
-        foreach (var name in Covers)
+        foreach (var name in Panels.Covers)
         {
             if (Scene.Find(name) is not null) return;
         }

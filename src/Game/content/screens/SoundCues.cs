@@ -31,7 +31,7 @@ public sealed class SoundCues : Component, ITick
         if (Manager is not null)
         {
             foreach (var key in Manager.Keys) _keyShown.Add(KeyShown(key));
-            Manager.StageCompleted += _onEnd ??= place => Services.Sound.Play(place == 1 ? "win" : "lose");
+            Manager.StageCompleted += _onEnd ??= place => Services.Sound.Play(place == 1 ? Sounds.Win : Sounds.Lose);
         }
         _keysLeft = Rewards?.KeysLeft ?? -1;
     }
@@ -46,28 +46,28 @@ public sealed class SoundCues : Component, ITick
         var sound = Services.Sound;
         if (Player is not null)
         {
-            if (Changed(Player.jump, ref _jumps)) sound.Play("jump");
-            if (Changed(Player.land, ref _lands)) sound.Play("land");
+            if (Changed(Player.jump, ref _jumps)) sound.Play(Sounds.Jump);
+            if (Changed(Player.land, ref _lands)) sound.Play(Sounds.Land);
         }
         for (var i = 0; i < CoinCounters.Count; i++)
         {
             var text = CoinCounters[i].Text;
             if (text == _coins[i]) continue;
             _coins[i] = text;
-            if (CoinCounters[i].IsActiveAndEnabled) sound.Play("coin");
+            if (CoinCounters[i].IsActiveAndEnabled) sound.Play(Sounds.Coin);
         }
         if (Manager is not null)
         {
             for (var i = 0; i < _keyShown.Count; i++)
             {
                 var shown = KeyShown(Manager.Keys[i]);
-                if (shown && !_keyShown[i]) sound.Play("key");
+                if (shown && !_keyShown[i]) sound.Play(Sounds.Key);
                 _keyShown[i] = shown;
             }
         }
         if (Rewards is not null && Rewards.KeysLeft != _keysLeft)
         {
-            if (Rewards.KeysLeft < _keysLeft) sound.Play("chest");
+            if (Rewards.KeysLeft < _keysLeft) sound.Play(Sounds.Chest);
             _keysLeft = Rewards.KeysLeft;
         }
     }

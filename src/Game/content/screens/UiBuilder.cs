@@ -82,14 +82,14 @@ internal static class UiBuilder
         var go = Rect(parent, name, anchor, offset, size);
         Panel(go, tint, "", 0.35f);
         var button = go.AddComponent<Button>();
-        button.OnClick(() => go.Scene.Services.Sound.Play("click"));
+        button.OnClick(() => go.Scene.Services.Sound.Play(Sounds.Click));
         if (icon.Length > 0)
         {
             var iconGo = key is null
                 ? Fill(go, "Icon", size.Y * 0.18f)
                 : Rect(go, "Icon", new Vector2(0, 0.5f), new Vector2(size.Y * 0.15f, 0), new Vector2(size.Y * 0.7f, size.Y * 0.7f), new Vector2(0, 0.5f));
             // a white symbol on the coloured button, not a second round button inside it
-            Panel(iconGo, Color.White, icon.StartsWith("icon_", StringComparison.Ordinal) ? "glyph_" + icon[5..] : icon, 0);
+            Panel(iconGo, Color.White, icon.StartsWith(Pictures.IconPrefix, StringComparison.Ordinal) ? Pictures.GlyphOf(icon) : icon, 0);
         }
         if (key is not null)
         {

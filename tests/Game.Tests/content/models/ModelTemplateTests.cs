@@ -3,6 +3,7 @@ using RooftopRace.Engine.Effects;
 using RooftopRace.Engine.Loop;
 using RooftopRace.Engine.Scenes;
 using RooftopRace.Game.Content.Models;
+using RooftopRace.Game.Runner;
 
 namespace RooftopRace.Game.Tests.Content.Models;
 
@@ -34,7 +35,7 @@ public sealed class ModelTemplateTests
         var animator = model.GetComponent<Animator>();
         Assert.NotNull(animator);
         Assert.IsType<RunnerAnimationGraph>(animator.Graph);
-        foreach (var (name, _) in Humanoid.RunnerParameters) Assert.True(animator.HasParameter(name), name);
+        foreach (var (name, _) in CourseVocabulary.AnimatorParameters) Assert.True(animator.HasParameter(name), name);
     }
 
     [Fact]

@@ -3,6 +3,7 @@ using RooftopRace.Engine.Animation;
 using RooftopRace.Engine.Loop;
 using RooftopRace.Engine.Scenes;
 using RooftopRace.Game.Content.Models;
+using RooftopRace.Game.Runner;
 
 namespace RooftopRace.Game.Tests.Content.Models;
 
@@ -49,7 +50,7 @@ public sealed class RunnerAnimationGraphTests
     [Fact]
     public void Run_AtMove3_MovesTheLegsFromOneEvaluationToTheNext()
     {
-        _animator.SetFloat("Move", 3);
+        _animator.SetFloat(CourseVocabulary.Move, 3);
         Run(0.3f);
         var leg = Bone(HumanoidBone.LeftUpLeg);
         var before = leg.LocalRotation;
@@ -63,46 +64,46 @@ public sealed class RunnerAnimationGraphTests
     [Fact]
     public void Evaluate_WithZeroDelta_ChangesNothingAndKeepsTriggersWaiting()
     {
-        _animator.SetFloat("Move", 4);
+        _animator.SetFloat(CourseVocabulary.Move, 4);
         Run(0.4f);
         var before = Snapshot();
-        _animator.SetTrigger("Jump");
+        _animator.SetTrigger(CourseVocabulary.Jump);
 
         _graph.Evaluate(_animator, 0f);
 
         Assert.Equal(before, Snapshot());
         Assert.Equal(RunnerState.Run, _graph.State);
-        Assert.True(_animator.IsTriggerSet("Jump"));
+        Assert.True(_animator.IsTriggerSet(CourseVocabulary.Jump));
     }
 
     [Fact]
     public void Trigger_IsConsumedOnce()
     {
-        _animator.SetFloat("Move", 2);
-        _animator.SetTrigger("Jump");
+        _animator.SetFloat(CourseVocabulary.Move, 2);
+        _animator.SetTrigger(CourseVocabulary.Jump);
 
         _graph.Evaluate(_animator, 0.02f);
         Assert.Equal(RunnerState.Jump, _graph.State);
-        Assert.False(_animator.IsTriggerSet("Jump"));
+        Assert.False(_animator.IsTriggerSet(CourseVocabulary.Jump));
 
         Run(RunnerAnimationGraph.JumpSeconds + 0.1f);
-        Assert.Equal(RunnerState.Run, _graph.State); // landed ("On Air" false): no second jump from the same firing
+        Assert.Equal(RunnerState.Run, _graph.State); // landed (CourseVocabulary.OnAir false): no second jump from the same firing
     }
 
     [Theory]
-    [InlineData("Climb", 0f, RunnerState.Climb)]
-    [InlineData("Wall Run L", 0f, RunnerState.WallRunLeft)]
-    [InlineData("Wall Run R", 0f, RunnerState.WallRunRight)]
-    [InlineData("On Air", 0f, RunnerState.Air)]
-    [InlineData("Jump Over", 0f, RunnerState.Slide)]
-    [InlineData("Jump Over", 5f, RunnerState.Vault)]
-    [InlineData("PreviewSkin", 0f, RunnerState.PreviewSkin)]
-    [InlineData("PreviewTrail", 0f, RunnerState.PreviewTrail)]
+    [InlineData(CourseVocabulary.Climb, 0f, RunnerState.Climb)]
+    [InlineData(CourseVocabulary.WallRunL, 0f, RunnerState.WallRunLeft)]
+    [InlineData(CourseVocabulary.WallRunR, 0f, RunnerState.WallRunRight)]
+    [InlineData(CourseVocabulary.OnAir, 0f, RunnerState.Air)]
+    [InlineData(CourseVocabulary.JumpOver, 0f, RunnerState.Slide)]
+    [InlineData(CourseVocabulary.JumpOver, 5f, RunnerState.Vault)]
+    [InlineData(CourseVocabulary.PreviewSkin, 0f, RunnerState.PreviewSkin)]
+    [InlineData(CourseVocabulary.PreviewTrail, 0f, RunnerState.PreviewTrail)]
     public void Parameter_SelectsItsState(string parameter, float jumpOverFloat, RunnerState expected)
     {
-        _animator.SetFloat("Move", 3);
-        _animator.SetFloat("Jump Over Float", jumpOverFloat);
-        if (parameter is "Jump Over" or "PreviewSkin" or "PreviewTrail") _animator.SetTrigger(parameter);
+        _animator.SetFloat(CourseVocabulary.Move, 3);
+        _animator.SetFloat(CourseVocabulary.JumpOverFloat, jumpOverFloat);
+        if (parameter is CourseVocabulary.JumpOver or CourseVocabulary.PreviewSkin or CourseVocabulary.PreviewTrail) _animator.SetTrigger(parameter);
         else _animator.SetBool(parameter, true);
 
         Run(0.2f);
@@ -111,11 +112,11 @@ public sealed class RunnerAnimationGraphTests
     }
 
     [Theory]
-    [InlineData("Wall Run L", -1)]
-    [InlineData("Wall Run R", 1)]
+    [InlineData(CourseVocabulary.WallRunL, -1)]
+    [InlineData(CourseVocabulary.WallRunR, 1)]
     public void WallRun_LeansTowardItsWall(string parameter, int side)
     {
-        _animator.SetFloat("Move", 3);
+        _animator.SetFloat(CourseVocabulary.Move, 3);
         _animator.SetBool(parameter, true);
 
         Run(0.5f);
@@ -129,7 +130,7 @@ public sealed class RunnerAnimationGraphTests
     {
         var rest = Snapshot();
         var headHeight = Bone(HumanoidBone.Head).Position.Y;
-        _animator.SetTrigger("Jump Over");
+        _animator.SetTrigger(CourseVocabulary.JumpOver);
         Run(0.4f);
         Assert.True(Bone(HumanoidBone.Head).Position.Y < headHeight - 0.4f);
 
@@ -142,14 +143,14 @@ public sealed class RunnerAnimationGraphTests
     [Fact]
     public void Evaluate_AllocatesNothing()
     {
-        _animator.SetFloat("Move", 3);
-        _animator.SetTrigger("Jump");
+        _animator.SetFloat(CourseVocabulary.Move, 3);
+        _animator.SetTrigger(CourseVocabulary.Jump);
         Run(1f);
         var before = GC.GetAllocatedBytesForCurrentThread();
 
-        _animator.SetTrigger("Jump Over");
+        _animator.SetTrigger(CourseVocabulary.JumpOver);
         Run(0.5f);
-        _animator.SetBool("Wall Run L", true);
+        _animator.SetBool(CourseVocabulary.WallRunL, true);
         Run(0.5f);
 
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);

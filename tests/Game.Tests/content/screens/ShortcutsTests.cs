@@ -71,7 +71,7 @@ public sealed class ShortcutsTests
         });
         RaceToTheEnd(lose: false);
         Tap(Key.Space);
-        Assert.NotNull(_session.Loop.ActiveScene!.Find("subShopPanel"));
+        Assert.NotNull(_session.Loop.ActiveScene!.Find(Panels.Reward));
         _pressed.Clear();
 
         foreach (var key in new[] { Key.Space, Key.Enter, Key.M, Key.L }) Tap(key);
@@ -82,7 +82,7 @@ public sealed class ShortcutsTests
     }
 
     [Theory]
-    [InlineData("Shop", "ShopPanel")]
+    [InlineData("Shop", Panels.Shop)]
     [InlineData("Settings", "Pause Dialog")]
     public void Keys_RestWhileAScreenCoversTheRace(string opener, string cover)
     {
@@ -122,7 +122,7 @@ public sealed class ShortcutsTests
         _session.RunFrames(1);
         Tap(Key.Escape);
         var scene = _session.Loop.ActiveScene!;
-        Assert.Null(scene.Find("ShopPanel"));
+        Assert.Null(scene.Find(Panels.Shop));
         Assert.Null(scene.Find("Pause Dialog"));
     }
 

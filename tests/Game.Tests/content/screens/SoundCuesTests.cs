@@ -1,4 +1,5 @@
 using RooftopRace.Engine.Loop;
+using RooftopRace.Game.Content.Screens;
 using RooftopRace.Game.Localization;
 using RooftopRace.Game.Simulation;
 
@@ -25,7 +26,7 @@ public sealed class SoundCuesTests
         Assert.Equal("click", heard[0]);
         Assert.Contains("jump", heard);
         Assert.Contains("win", heard);
-        Assert.Contains("key", heard);
+        Assert.Contains(Sounds.Key, heard);
     }
 
     [Fact]

@@ -1,0 +1,20 @@
+namespace RooftopRace.Game.Content.Screens;
+
+/// <summary>
+/// Names of the screens' objects that other code looks up by name: the screens name them from here, and the
+/// shortcuts find them by the same constant.
+/// </summary>
+public static class Panels
+{
+    /// <summary>The shop, over the race screen.</summary>
+    public const string Shop = "ShopPanel";
+
+    /// <summary>The reward screen, over the race screen.</summary>
+    public const string Reward = "subShopPanel";
+
+    /// <summary>The shop's close button, which Esc presses.</summary>
+    public const string ShopClose = "Shop Close";
+
+    /// <summary>Full-screen panels over the race screen: while one shows, the race screen's keys rest.</summary>
+    public static readonly IReadOnlyList<string> Covers = [Shop, Reward];
+}
