@@ -62,6 +62,7 @@ internal static partial class Commands
             });
         var summary = Summary.Of(results, wall.Elapsed.TotalSeconds);
         AnsiConsole.Write(ResultTable(results));
+        AnsiConsole.Write(BandTable(results));
         AnsiConsole.MarkupLine(FormattableString.Invariant(
             $"[bold]{summary.Races}[/] races, [bold]{summary.Finished}[/] finished, [bold]{summary.Wins}[/] won, mean {summary.MeanSeconds:F1} s, {summary.SimSpeed:F0}x real time"));
         if (memory is not null)
@@ -71,6 +72,19 @@ internal static partial class Commands
                 $"managed memory: {memory.EarlyBytes / 1048576.0:F2} MB after race {memory.EarlyRace}, {memory.EndBytes / 1048576.0:F2} MB after race {memory.EndRace}"));
         }
         return 0;
+    }
+
+    /// <summary>Win rate and mean race length per band of stages: the difficulty curve at a glance.</summary>
+    private static Table BandTable(List<RaceResult> results)
+    {
+        var table = new Table().RoundedBorder().Title("by stage band");
+        foreach (var column in new[] { "stages", "races", "won", "win rate", "mean secs" }) table.AddColumn(new TableColumn(column).RightAligned());
+        var c = System.Globalization.CultureInfo.InvariantCulture;
+        foreach (var b in Band.Of(results))
+        {
+            table.AddRow($"{b.From}-{b.To}", b.Races.ToString(c), b.Wins.ToString(c), (b.WinRate * 100).ToString("F0", c) + " %", b.MeanSeconds.ToString("F1", c));
+        }
+        return table;
     }
 
     private static Table ResultTable(List<RaceResult> results)

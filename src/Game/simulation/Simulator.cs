@@ -58,6 +58,31 @@ public sealed record Summary(int Races, int Finished, int Wins, double MeanSecon
         Simulator.Summarise(results, results.Sum(r => r.Seconds), wallSeconds);
 }
 
+/// <summary>Races of one band of stages: how many, how many won, the mean length of the finished ones (seconds).</summary>
+public sealed record Band(int From, int To, int Races, int Wins, double MeanSeconds)
+{
+    public double WinRate => Races == 0 ? 0 : (double)Wins / Races;
+
+    /// <summary>The bands of stages 1-2, 3-10, then every ten stages, each with the races that fell in it.</summary>
+    public static IReadOnlyList<Band> Of(IEnumerable<RaceResult> results) =>
+        results
+            .GroupBy(r => BandOf(r.Stage))
+            .OrderBy(g => g.Key.From)
+            .Select(g =>
+            {
+                var finished = g.Where(r => r.Finished).ToList();
+                return new Band(g.Key.From, g.Key.To, g.Count(), g.Count(r => r.Won), finished.Count == 0 ? 0 : Math.Round(finished.Average(r => r.Seconds), 1));
+            })
+            .ToList();
+
+    private static (int From, int To) BandOf(int stage) => stage switch
+    {
+        <= 2 => (1, 2),
+        <= 10 => (3, 10),
+        _ => ((stage - 1) / 10 * 10 + 1, (stage - 1) / 10 * 10 + 10),
+    };
+}
+
 /// <summary>Races headless as fast as the machine allows, seeded and repeatable.</summary>
 public static class Simulator
 {

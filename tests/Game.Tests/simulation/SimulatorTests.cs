@@ -49,4 +49,17 @@ public sealed class SimulatorTests
         Assert.True(once.Finished);
         Assert.Equal((once.Finished, once.Place, once.Seconds), (fast.Finished, fast.Place, fast.Seconds));
     }
+
+    [Fact]
+    public void Bands_GroupStagesOneTwo_ThreeToTen_ThenTens()
+    {
+        static RaceResult Race(int stage, bool won, double seconds, bool finished = true) =>
+            new(stage, 1, finished, seconds, won ? 1 : 2, won, new FogFalls(0, 0), new Reactions(0, 0, 0, 0, 0, 0, 0, 0));
+
+        var bands = Band.Of([Race(2, true, 20), Race(3, true, 30), Race(10, false, 40), Race(11, true, 50), Race(20, false, 70), Race(21, false, 10, finished: false), Race(100, true, 60)]);
+
+        Assert.Equal(
+            [(1, 2, 1, 1, 20.0), (3, 10, 2, 1, 35.0), (11, 20, 2, 1, 60.0), (21, 30, 1, 0, 0.0), (91, 100, 1, 1, 60.0)],
+            bands.Select(b => (b.From, b.To, b.Races, b.Wins, b.MeanSeconds)));
+    }
 }
