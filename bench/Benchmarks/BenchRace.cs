@@ -109,7 +109,7 @@ internal sealed class BenchRace
         {
             var at = new Vector3(-3.5f + (i % 8), 1.05f, 2.5f - 0.6f * (i / 8));
             var placeholder = scene.CreateObject("Body Placeholder");
-            var runner = Runners.Create(scene, "Extra Rival " + (i + 1), parent, at, placeholder);
+            var runner = Runners.Create(scene, "Extra Rival " + (i + 1), parent, at, placeholder, RunnerTuning.RivalMass, RunnerTuning.RivalDrag);
             placeholder.AddComponent<EnemyChange>().Enemies = RaceScene.RivalBodyTemplates();
             runner.AddComponent<Enemy>().Speed = RunnerTuning.RivalSpeed + 4f * (i % 10);
         }

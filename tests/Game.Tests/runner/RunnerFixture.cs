@@ -50,7 +50,7 @@ internal sealed class RunnerFixture
             course(scene);
             var model = scene.CreateObject("Model");
             Runners.BuildPlaceholder(model, Engine.Rendering.Color.White);
-            var runner = Runners.Create(scene, "Runner", scene.CreateObject("Runners").Transform, at ?? Start, model);
+            var runner = Runners.Create(scene, "Runner", scene.CreateObject("Runners").Transform, at ?? Start, model, RunnerTuning.PlayerMass, RunnerTuning.PlayerDrag);
             runner.GetComponent<Rigidbody>()!.UseGravity = gravity;
             if (rival) runner.AddComponent<Enemy>().Speed = 800;
             else runner.AddComponent<Player>().Speed = 800;

@@ -19,11 +19,18 @@ internal sealed class ChunkBuilder
     public const float FogTop = -14f;
     public const float VisibleBottom = FogTop - 8f; // walls are drawn down to here, well inside the fog
 
+    /// <summary>
+    /// How far past the end of a wall-run wall the side barrier on its side stays open. A wall run ends only when
+    /// the side ray stops seeing a building wall; a barrier there would hold the run on for ever.
+    /// </summary>
+    public const float OpenPastWallRun = 4f;
+
     private readonly GameObject _root;
     private readonly GameObject _respawn;
     private readonly GameObject _rivalSpawns;
     private readonly GameObject _blocks;
     private readonly CourseDecor _decor;
+    private readonly List<(float Z0, float Z1, bool Right)> _wallRuns = [];
     private int _count;
     private float _furthest;
 
@@ -69,6 +76,7 @@ internal sealed class ChunkBuilder
         Paint(w, SurfacePattern.Windows, _count * 17);
         SinkIntoFog(w, height);
         _decor.WallRim(x, z0, z1, top, thickness);
+        _wallRuns.Add((z0, z1, faceX > 0));
         return w;
     }
 
@@ -160,13 +168,29 @@ internal sealed class ChunkBuilder
         var right = Child(_root, CourseVocabulary.FogParentRight);
         // the right-hand wall answers to "Left" and the left-hand one to "Right": the side rays look across
         // invisible barriers keep runners on the roofs; what the eye sees is a low parapet on each roof
-        var wr = Box("Barrier", new Vector3(Half + 0.2f, 2f, length / 2), left.Transform);
-        SetBox(wr, new Vector3(0.3f, 4f, length), Palette.Glass);
-        wr.RemoveRenderer();
-        var wl = Box("Barrier", new Vector3(-Half - 0.2f, 2f, length / 2), right.Transform);
-        SetBox(wl, new Vector3(0.3f, 4f, length), Palette.Glass);
-        wl.RemoveRenderer();
+        Barriers(left.Transform, Half + 0.2f, length, right: true);
+        Barriers(right.Transform, -Half - 0.2f, length, right: false);
         _decor.Surroundings(length, _count);
+    }
+
+    /// <summary>The side barrier along one edge, open beside each wall-run wall on that side and a little past its end.</summary>
+    private void Barriers(Transform parent, float x, float length, bool right)
+    {
+        var from = 0f;
+        foreach (var (z0, z1, _) in _wallRuns.Where(w => w.Right == right).OrderBy(w => w.Z0))
+        {
+            Barrier(parent, x, from, z0);
+            from = MathF.Max(from, z1 + OpenPastWallRun);
+        }
+        Barrier(parent, x, from, length);
+    }
+
+    private void Barrier(Transform parent, float x, float z0, float z1)
+    {
+        if (z1 - z0 < 0.5f) return;
+        var b = Box("Barrier", new Vector3(x, 2f, (z0 + z1) / 2), parent);
+        SetBox(b, new Vector3(0.3f, 4f, z1 - z0), Palette.Glass);
+        b.RemoveRenderer();
     }
 
     public void Spawn(Vector3 at)

@@ -9,9 +9,11 @@ namespace RooftopRace.Game.Content.Lineup;
 internal static class RunnerTuning
 {
     public const float PlayerSpeed = 800f;
+    public const float PlayerMass = 1f;
+    public const float PlayerDrag = 1.2f;
     public const float RivalSpeed = 880f;
-    public const float Mass = 1f;
-    public const float Drag = 1.2f;
+    public const float RivalMass = 1f;
+    public const float RivalDrag = 1.2f;
     public const float CapsuleRadius = 0.5f;
     public const float CapsuleHeight = 2f;
 

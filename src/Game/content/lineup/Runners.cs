@@ -12,14 +12,14 @@ namespace RooftopRace.Game.Content.Lineup;
 internal static class Runners
 {
     /// <summary>A runner object at <paramref name="position"/> with the child layout every runner shares.</summary>
-    public static GameObject Create(Scene scene, string name, Transform parent, Vector3 position, GameObject model)
+    public static GameObject Create(Scene scene, string name, Transform parent, Vector3 position, GameObject model, float mass, float drag)
     {
         var runner = scene.CreateObject(name, parent);
         runner.Layer = CourseVocabulary.RunnerLayer;
         runner.Transform.LocalPosition = position;
         var body = runner.AddComponent<Rigidbody>();
-        body.Mass = RunnerTuning.Mass;
-        body.Drag = RunnerTuning.Drag;
+        body.Mass = mass;
+        body.Drag = drag;
         body.FreezeRotation = true;
         var capsule = runner.AddComponent<CapsuleCollider>();
         capsule.Radius = RunnerTuning.CapsuleRadius;

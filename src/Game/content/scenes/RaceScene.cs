@@ -123,7 +123,7 @@ public static partial class RaceScene
     {
         var skins = SkinTemplates();
         var placeholder = skins[0].Instantiate(scene, null);
-        var runner = Runners.Create(scene, "Player", scene.CreateObject("Runners").Transform, RunnerTuning.PlayerStart, placeholder);
+        var runner = Runners.Create(scene, "Player", scene.CreateObject("Runners").Transform, RunnerTuning.PlayerStart, placeholder, RunnerTuning.PlayerMass, RunnerTuning.PlayerDrag);
         var p = runner.AddComponent<Player>();
         p.Speed = RunnerTuning.PlayerSpeed;
         p.players = skins;
@@ -143,7 +143,7 @@ public static partial class RaceScene
     private static GameObject Rival(Scene scene, Transform parent, string name, Vector3 at, bool enabled, float speed)
     {
         var placeholder = scene.CreateObject("Body Placeholder");
-        var runner = Runners.Create(scene, name, parent, at, placeholder);
+        var runner = Runners.Create(scene, name, parent, at, placeholder, RunnerTuning.RivalMass, RunnerTuning.RivalDrag);
         placeholder.AddComponent<EnemyChange>().Enemies = RivalBodyTemplates();
         var e = runner.AddComponent<Enemy>();
         e.Speed = speed;
