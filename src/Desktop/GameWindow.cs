@@ -46,6 +46,7 @@ public sealed class GameWindow : IDisposable
     private readonly Queue<Vector2> _injectedClicks = new();
     private readonly HashSet<Key> _injectedKeys = [];
     private bool _open;
+    private volatile bool _closeAsked;
 
     private GameWindow() { }
 
@@ -64,6 +65,9 @@ public sealed class GameWindow : IDisposable
 
     /// <summary>The key goes down in the next frame's input phase and comes up in the one after, unless it is really held.</summary>
     public void InjectKey(Key key) => _injectedKeys.Add(key);
+
+    /// <summary>Ends <see cref="Run"/> after the frame in progress; safe to call from any thread (a signal handler).</summary>
+    public void RequestClose() => _closeAsked = true;
 
     /// <summary>Opens the window, or gives null after writing why not (no display, no GL context) to <paramref name="log"/> and stderr.</summary>
     public static GameWindow? Open(WindowOptions options, ILog log)
@@ -121,7 +125,7 @@ public sealed class GameWindow : IDisposable
         var last = clock.Elapsed.TotalSeconds;
         var frames = 0;
         double? startAt = null;
-        while (!Raylib.WindowShouldClose() && !loop.QuitRequested && (options.Frames is not { } limit || frames < limit))
+        while (!_closeAsked && !Raylib.WindowShouldClose() && !loop.QuitRequested && (options.Frames is not { } limit || frames < limit))
         {
             var now = clock.Elapsed.TotalSeconds;
             var dt = frames == 0 ? 1f / 60f : (float)Math.Min(now - last, MaxFrameDelta);
@@ -251,9 +255,10 @@ public sealed class GameWindow : IDisposable
     {
         if (!_open) return;
         _open = false;
-        _audio.Dispose();
+        // the window goes first, so the player sees it close at once; the sound device may take a while to let go
         _ui.Dispose();
         _renderer.Dispose();
         Raylib.CloseWindow();
+        _audio.Dispose();
     }
 }

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using RooftopRace.Engine.Loop;
 using RooftopRace.Engine.Platform;
 using RooftopRace.Engine.Storage;
@@ -11,6 +12,7 @@ internal static partial class Commands
 {
     public const int ExitFailure = 1;
     public const int ExitNoDisplay = 2;
+    public const int ExitSignalled = 143;
 
     public static int Play(PlayRequest request)
     {
@@ -31,6 +33,7 @@ internal static partial class Commands
 
         using var window = GameWindow.Open(options, log);
         if (window is null) return ExitNoDisplay;
+        using var signals = CloseOnSignal(window, log);
         log.Info($"Started; the save is kept in {folder}.");
 
         FrameTimes times;
@@ -59,6 +62,30 @@ internal static partial class Commands
             Console.WriteLine($"last frame drew {stats.Chunks} course chunks ({stats.Triangles} triangles), {stats.Instances} moving parts, {stats.Particles} particles");
         }
         return 0;
+    }
+
+    /// <summary>
+    /// SIGTERM and SIGINT close the window the way its close button does (the save is written through already).
+    /// Should the frame in progress hang, the process ends a second later all the same.
+    /// </summary>
+    private static IDisposable CloseOnSignal(GameWindow window, ILog log)
+    {
+        void Close(PosixSignalContext context)
+        {
+            context.Cancel = true;
+            log.Info($"Closing on {context.Signal}");
+            window.RequestClose();
+            _ = Task.Delay(TimeSpan.FromSeconds(1)).ContinueWith(_ => Environment.Exit(ExitSignalled), TaskScheduler.Default);
+        }
+        return new Registrations(PosixSignalRegistration.Create(PosixSignal.SIGTERM, Close), PosixSignalRegistration.Create(PosixSignal.SIGINT, Close));
+    }
+
+    private sealed class Registrations(params IDisposable[] items) : IDisposable
+    {
+        public void Dispose()
+        {
+            foreach (var item in items) item.Dispose();
+        }
     }
 
     /// <summary>Time from the process start to now, the first frame having just been presented.</summary>
