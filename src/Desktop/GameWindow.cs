@@ -161,8 +161,17 @@ public sealed class GameWindow : IDisposable
     {
         var keyboard = loop.Services.Keyboard;
         foreach (var (raylibKey, key) in KeyMap) keyboard.Set(key, Raylib.IsKeyDown(raylibKey) || _injectedKeys.Contains(key));
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || _injectedKeys.Contains(Key.F11)) ToggleFullscreen();
+        // a tap that went down and up between two frames is only in the queue: held state alone would miss it
+        var fullscreen = _injectedKeys.Contains(Key.F11);
+        for (var queued = Raylib.GetKeyPressed(); queued != 0; queued = Raylib.GetKeyPressed())
+        {
+            if (GameKey((KeyboardKey)queued) is not { } key) continue;
+            keyboard.Press(key);
+            fullscreen |= key == Key.F11;
+        }
         _injectedKeys.Clear();
+        ReadGamepad(keyboard);
+        if (fullscreen) ToggleFullscreen();
 
         Vector2? click = Raylib.IsMouseButtonPressed(MouseButton.Left) ? Raylib.GetMousePosition()
             : _injectedClicks.TryDequeue(out var injected) ? injected : null;
@@ -171,6 +180,31 @@ public sealed class GameWindow : IDisposable
             var (w, h) = RenderSize();
             // mouse positions are in screen units; the layout works in render pixels
             UiLayout.HitTest(scene, w, h, at * ScreenToRender())?.Press();
+        }
+    }
+
+    private static Key? GameKey(KeyboardKey raylibKey)
+    {
+        foreach (var (r, key) in KeyMap)
+        {
+            if (r == raylibKey) return key;
+        }
+        return null;
+    }
+
+    private static readonly (GamepadButton Button, Key Game)[] PadMap =
+    [
+        (GamepadButton.RightFaceDown, Key.PadA), (GamepadButton.RightFaceRight, Key.PadB), (GamepadButton.MiddleRight, Key.PadStart),
+    ];
+
+    /// <summary>The first gamepad's A, B and Start, when one is plugged in.</summary>
+    private static void ReadGamepad(Keyboard keyboard)
+    {
+        var available = Raylib.IsGamepadAvailable(0);
+        foreach (var (button, key) in PadMap)
+        {
+            keyboard.Set(key, available && Raylib.IsGamepadButtonDown(0, button));
+            if (available && Raylib.IsGamepadButtonPressed(0, button)) keyboard.Press(key);
         }
     }
 

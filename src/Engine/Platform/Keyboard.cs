@@ -12,6 +12,11 @@ public enum Key
     M,
     L,
     F11,
+
+    // the gamepad's face and menu buttons, fed alongside the keys
+    PadA,
+    PadB,
+    PadStart,
 }
 
 /// <summary>Which keys are held now, and which went down this frame. Fed by the desktop, set by tests.</summary>
@@ -29,6 +34,12 @@ public sealed class Keyboard
         if (held && !_held[(int)key]) _pressed[(int)key] = true;
         _held[(int)key] = held;
     }
+
+    /// <summary>
+    /// A press that went down and maybe up again since the last frame (the window's key queue): it counts as
+    /// pressed this frame even though the key is no longer held.
+    /// </summary>
+    public void Press(Key key) => _pressed[(int)key] = true;
 
     /// <summary>Forgets this frame's presses; the loop calls it at the end of each frame.</summary>
     public void EndFrame() => Array.Clear(_pressed);

@@ -97,13 +97,21 @@ public static partial class RaceScene
         var (dialog, close) = Dialog(canvas, settings, menu);
 
         var keys = canvas.AddComponent<Shortcuts>();
-        keys.Primary = [start, winLoot, next, retry];
-        keys.Language = lang;
-        keys.SoundOn = soundOn;
-        keys.SoundOff = soundOff;
-        keys.PauseDialog = dialog;
+        keys.Primary = [start];
         keys.OpenPause = settings;
-        keys.ClosePause = close;
+        keys.ToggleLanguage = gm.onChangeLangClick;
+        // the sound buttons may be hidden under a panel; the key switches the sound and their state all the same
+        keys.ToggleSound = () =>
+        {
+            var muted = menu.audios?.Muted ?? false;
+            if (muted) menu.SoundOn();
+            else menu.SoundOff();
+            soundOn.GameObject.SetActive(!muted);
+            soundOff.GameObject.SetActive(muted);
+        };
+        keys.Layers.Add(new Shortcuts.Layer(Shortcuts.PauseLayer, dialog, [close], [close]));
+        // a result panel has no way back but on: Esc goes on to the next race or the retry, skipping the loot
+        keys.Layers.Add(new Shortcuts.Layer("end", end, [next, retry], [winLoot, next, retry]));
 
         return new Parts
         {

@@ -80,6 +80,7 @@ public static partial class RaceScene
         }
         RewardScreen.Build(scene, parts);
         ShopScreen.Build(scene, parts);
+        PanelKeys(scene);
 
         var rewards = scene.FindComponent<LevelCompleteShopManager>(includeInactive: true);
         var cues = scene.CreateObject("Sound Cues").AddComponent<SoundCues>();
@@ -88,6 +89,21 @@ public static partial class RaceScene
         cues.Rewards = rewards;
         if (manager.coinstext is not null) cues.CoinCounters.Add(manager.coinstext);
         if (rewards?.Coinstext is not null) cues.CoinCounters.Add(rewards.Coinstext);
+    }
+
+    /// <summary>The full-screen panels over the pause dialog and the end panel, for Esc and the pad's B.</summary>
+    private static void PanelKeys(Scene scene)
+    {
+        var keys = scene.FindComponent<Shortcuts>(includeInactive: true)!;
+        Button ButtonIn(GameObject panel, string name) =>
+            panel.Transform.Find(name)?.GameObject.GetComponent<Button>() ?? throw new InvalidOperationException($"no '{name}' in {panel.Name}");
+        var shop = scene.FindIncludingInactive(Panels.Shop)!;
+        var reward = scene.FindIncludingInactive(Panels.Reward)!;
+        keys.Layers.InsertRange(0,
+        [
+            new Shortcuts.Layer("shop", shop, [ButtonIn(shop, Panels.ShopClose)], []),
+            new Shortcuts.Layer("reward", reward, [ButtonIn(reward, Panels.RewardBack)], []),
+        ]);
     }
 
     private static (GameObject Finish, GameObject Decor) FinishLine(Scene scene)

@@ -15,6 +15,6 @@ public static class Panels
     /// <summary>The shop's close button, which Esc presses.</summary>
     public const string ShopClose = "Shop Close";
 
-    /// <summary>Full-screen panels over the race screen: while one shows, the race screen's keys rest.</summary>
-    public static readonly IReadOnlyList<string> Covers = [Shop, Reward];
+    /// <summary>The reward screen's way back, which Esc presses.</summary>
+    public const string RewardBack = "Back";
 }

@@ -56,7 +56,7 @@ internal static class RewardScreen
         mgr.subShopPanel = panel;
 
         Localized(Rect(panel, "Title", TopCenter, new Vector2(0, 16), new Vector2(600, 60)), "reward_title", 46, Gold);
-        Button(panel, "Back", TopLeft, new Vector2(24, 20), new Vector2(170, 60), PanelDark, "back", Pictures.IconBack, 26).OnClick(mgr.Back);
+        Button(panel, Panels.RewardBack, TopLeft, new Vector2(24, 20), new Vector2(170, 60), PanelDark, "back", Pictures.IconBack, 26).OnClick(mgr.Back);
 
         var coinPill = Rect(panel, "Coins", TopRight, new Vector2(-24, 20), new Vector2(210, 56));
         Panel(coinPill, PanelDark, "", 0.5f);

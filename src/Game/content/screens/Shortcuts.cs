@@ -5,56 +5,62 @@ using RooftopRace.Engine.UI;
 namespace RooftopRace.Game.Content.Screens;
 
 /// <summary>
-/// Keyboard shortcuts of the race scene: each presses the on-screen button a player would click,
-/// so a key does exactly what the click does.
+/// Keyboard and gamepad shortcuts of the race scene. Each presses the on-screen button a player would click, so a
+/// key does exactly what the click does. Back (Esc, pad B) and confirm (Space, Enter, pad A) go to the panel on
+/// top; L and M work on every screen.
 /// </summary>
 public sealed class Shortcuts : Component, ITick
 {
-    /// <summary>Buttons the primary key presses, the first one showing wins.</summary>
+    /// <summary>A panel that can lie over the race screen, its ways back and its main buttons (the first showing is pressed).</summary>
+    public sealed record Layer(string Name, GameObject Panel, Button[] Back, Button[] Confirm)
+    {
+        public bool Showing => Panel.ActiveInHierarchy;
+    }
+
+    /// <summary>The race screen's main buttons, the first one showing wins (start, loot, next, retry).</summary>
     public List<Button> Primary = [];
 
-    public Button? Language;
-    public Button? SoundOn;
-    public Button? SoundOff;
-    public GameObject? PauseDialog;
+    /// <summary>Panels over the race screen, the topmost first.</summary>
+    public List<Layer> Layers = [];
+
+    public Action? ToggleLanguage;
+    public Action? ToggleSound;
     public Button? OpenPause;
-    public Button? ClosePause;
 
     public void OnTick()
     {
         var keys = Services.Keyboard;
-        if (keys.WasPressed(Key.Escape))
+        var back = keys.WasPressed(Key.Escape) || keys.WasPressed(Key.PadB);
+        var confirm = keys.WasPressed(Key.Space) || keys.WasPressed(Key.Enter) || keys.WasPressed(Key.PadA);
+        var pause = keys.WasPressed(Key.PadStart);
+        if (keys.WasPressed(Key.L)) ToggleLanguage?.Invoke();
+        if (keys.WasPressed(Key.M)) ToggleSound?.Invoke();
+        if (!back && !confirm && !pause) return;
+
+        var top = Layers.FirstOrDefault(l => l.Showing);
+        if (top is not null)
         {
-            if (PauseDialog is { ActiveSelf: true }) ClosePause?.Press();
-            else if (Scene.Find(Panels.Shop) is not null) Scene.Find(Panels.ShopClose)?.GetComponent<Button>()?.Press(); // Esc backs out of the shop first
-            else OpenPause?.Press();
+            if (back || (pause && top.Name == PauseLayer)) PressFirstOf(top.Back);
+            else if (confirm) PressFirstOf(top.Confirm);
             return;
         }
-        if (PauseDialog is { ActiveSelf: true }) return;
-        // searching the scene for a cover walks the whole course: only when a key asks for it
-        if (!keys.WasPressed(Key.Space) && !keys.WasPressed(Key.Enter) && !keys.WasPressed(Key.M) && !keys.WasPressed(Key.L)) return;
-        foreach (var name in Panels.Covers)
-        {
-            if (Scene.Find(name) is not null) return;
-        }
-        if (keys.WasPressed(Key.Space) || keys.WasPressed(Key.Enter))
-        {
-            foreach (var b in Primary)
-            {
-                if (b.IsActiveAndEnabled && b.Interactable && Visible(b.GameObject))
-                {
-                    b.Press();
-                    break;
-                }
-            }
-        }
-        if (keys.WasPressed(Key.M))
-        {
-            if (SoundOff is { IsActiveAndEnabled: true }) SoundOff.Press();
-            else SoundOn?.Press();
-        }
-        if (keys.WasPressed(Key.L)) Language?.Press();
+        // the race screen: Esc and Start pause, confirm presses the main button that shows
+        if (keys.WasPressed(Key.Escape) || pause) PressFirst(OpenPause);
+        else if (confirm) PressFirstOf(Primary);
     }
+
+    /// <summary>The name of the pausing dialog's layer, which the pad's Start closes as well as opens.</summary>
+    public const string PauseLayer = "pause";
+
+    private static void PressFirstOf(IEnumerable<Button> buttons)
+    {
+        foreach (var b in buttons)
+        {
+            if (PressFirst(b)) return;
+        }
+    }
+
+    private static bool PressFirst(Button? b) => b is not null && b.IsActiveAndEnabled && b.Interactable && Visible(b.GameObject) && b.Press();
 
     private static bool Visible(GameObject go)
     {

@@ -10,7 +10,10 @@ using RooftopRace.Game.Simulation;
 
 namespace RooftopRace.Game.Tests.Content.Screens;
 
-/// <summary>The race scene's keys press the buttons a player would click, and rest while a full screen covers the race.</summary>
+/// <summary>
+/// The race scene's keys press the buttons a player would click: back and confirm go to the panel on top,
+/// L and M work on every screen.
+/// </summary>
 public sealed class ShortcutsTests
 {
     private readonly Services _services = Services.Headless(text: LocalizationManager.ShippedResources());
@@ -19,14 +22,16 @@ public sealed class ShortcutsTests
 
     private GameManager Manager => _session.Manager!;
 
-    private Shortcuts Keys => _session.Loop.ActiveScene!.FindComponent<Shortcuts>()!;
+    private Engine.Scenes.Scene Scene => _session.Loop.ActiveScene!;
 
-    /// <summary>A fresh race on <paramref name="stage"/>; every press of a primary button is written down by name.</summary>
+    /// <summary>A fresh race on <paramref name="stage"/>; every button press is written down by name.</summary>
     private void Launch(int stage, Action<Engine.Storage.IKeyValueStore>? saved = null)
     {
         saved?.Invoke(_services.Store);
         _session = RaceSession.LaunchRace(_services, stage);
-        foreach (var b in Keys.Primary) b.OnClick(() => _pressed.Add(b.GameObject.Name));
+        var buttons = new List<Button>();
+        Scene.FindComponents(buttons, includeInactive: true);
+        foreach (var b in buttons) b.OnClick(() => _pressed.Add(b.GameObject.Name));
         _session.RunFrames(30);
     }
 
@@ -36,123 +41,141 @@ public sealed class ShortcutsTests
         _services.Keyboard.Set(key, true);
         _session.RunFrames(1);
         _services.Keyboard.Set(key, false);
-    }
-
-    [Theory]
-    [InlineData(Key.Space)]
-    [InlineData(Key.Enter)]
-    public void PrimaryKey_OnTheRaceScreen_PressesStart(Key key)
-    {
-        Launch(1);
-        Tap(key);
-        Assert.Equal(["Start"], _pressed);
-        Assert.False(Manager.playeButton!.ActiveSelf);
-    }
-
-    [Theory]
-    [InlineData(1, 2, false, "Loot")]
-    [InlineData(1, 0, false, "Continue")]
-    [InlineData(3, 0, true, "Retry")]
-    public void Space_AfterTheRace_PressesTheEndPanelsPrimaryButton(int stage, int keys, bool lose, string expected)
-    {
-        Launch(stage, s => s.SetInt("Keys", keys));
-        RaceToTheEnd(lose);
-        Tap(Key.Space);
-        Assert.Equal([expected], _pressed);
-    }
-
-    [Fact]
-    public void Keys_RestOnTheRewardScreen_ThoughTheEndPanelWaitsUnderIt()
-    {
-        Launch(1, s =>
-        {
-            s.SetInt("Keys", 2);
-            s.SetString("lang", "zh");
-        });
-        RaceToTheEnd(lose: false);
-        Tap(Key.Space);
-        Assert.NotNull(_session.Loop.ActiveScene!.Find(Panels.Reward));
-        _pressed.Clear();
-
-        foreach (var key in new[] { Key.Space, Key.Enter, Key.M, Key.L }) Tap(key);
-
-        Assert.Empty(_pressed);
-        Assert.False(_services.Sound.Muted);
-        Assert.Equal("zh", _services.Store.GetString("lang"));
-    }
-
-    [Theory]
-    [InlineData("Shop", Panels.Shop)]
-    [InlineData("Settings", "Pause Dialog")]
-    public void Keys_RestWhileAScreenCoversTheRace(string opener, string cover)
-    {
-        Launch(1, s => s.SetString("lang", "zh"));
-        Assert.True(_session.Press(opener));
         _session.RunFrames(1);
-        Assert.NotNull(_session.Loop.ActiveScene!.Find(cover));
-
-        foreach (var key in new[] { Key.Space, Key.Enter, Key.M, Key.L }) Tap(key);
-
-        Assert.Empty(_pressed);
-        Assert.True(Manager.playeButton!.ActiveSelf);
-        Assert.False(_services.Sound.Muted);
-        Assert.Equal("zh", _services.Store.GetString("lang"));
     }
 
-    /// <summary>Starts with the primary key and runs until the end panel has settled; for a loss a rival is put on the finish line.</summary>
+    /// <summary>
+    /// Stands on <paramref name="screen"/>: race (before the start), shop, pause, reward, win or lose (the end panel,
+    /// settled). The presses that led there are forgotten.
+    /// </summary>
+    private void GoTo(string screen)
+    {
+        switch (screen)
+        {
+            case "race":
+                Launch(1);
+                break;
+            case "shop":
+            case "pause":
+                Launch(1);
+                Assert.True(_session.Press(screen == "shop" ? "Shop" : "Settings"));
+                _session.RunFrames(2);
+                break;
+            case "win":
+            case "reward":
+                Launch(1, s => s.SetInt("Keys", screen == "reward" ? 2 : 0));
+                RaceToTheEnd(lose: false);
+                if (screen == "reward")
+                {
+                    Assert.True(_session.Press("Loot"));
+                    _session.RunFrames(2);
+                }
+                break;
+            case "lose":
+                Launch(3);
+                RaceToTheEnd(lose: true);
+                break;
+            default:
+                throw new ArgumentException(screen);
+        }
+        _pressed.Clear();
+    }
+
     private void RaceToTheEnd(bool lose)
     {
         Tap(Key.Space);
         if (lose)
         {
-            var rival = _session.Loop.ActiveScene!.FindComponent<Enemy>()!;
+            var rival = Scene.FindComponent<Enemy>()!;
             rival.Transform.Position = Manager.FinishLine!.Transform.Position + new Vector3(0, 1, 1.5f);
         }
         for (var i = 0; i < 60 * 200 && !Manager.EndPanel!.ActiveSelf; i++) _session.RunFrames(1);
         Assert.True(Manager.EndPanel!.ActiveSelf, "the race did not end within 200 game seconds");
         _session.RunFrames(180); // the camera turn and the key row
+    }
+
+    [Theory]
+    [InlineData("race", Key.Space, "Start")]
+    [InlineData("race", Key.Enter, "Start")]
+    [InlineData("race", Key.PadA, "Start")]
+    [InlineData("pause", Key.Enter, "Close")]
+    [InlineData("win", Key.Space, "Continue")]
+    [InlineData("win", Key.PadA, "Continue")]
+    [InlineData("lose", Key.Enter, "Retry")]
+    [InlineData("shop", Key.Space, null)]
+    public void Confirm_PressesTheMainButtonOfThePanelOnTop(string screen, Key key, string? expected)
+    {
+        GoTo(screen);
+        Tap(key);
+        Assert.Equal(expected is null ? [] : [expected], _pressed.Take(1));
+    }
+
+    [Fact]
+    public void Confirm_AfterAChestOpened_PressesLoot()
+    {
+        Launch(1, s => s.SetInt("Keys", 2));
+        RaceToTheEnd(lose: false);
         _pressed.Clear();
+        Tap(Key.Space);
+        Assert.Equal("Loot", _pressed.FirstOrDefault());
+        Assert.NotNull(Scene.Find(Panels.Reward));
+    }
+
+    [Theory]
+    [InlineData("shop", Key.Escape, Panels.ShopClose)]
+    [InlineData("shop", Key.PadB, Panels.ShopClose)]
+    [InlineData("pause", Key.Escape, "Close")]
+    [InlineData("pause", Key.PadB, "Close")]
+    [InlineData("pause", Key.PadStart, "Close")]
+    [InlineData("reward", Key.Escape, "Back")]
+    [InlineData("win", Key.Escape, "Continue")]
+    [InlineData("lose", Key.PadB, "Retry")]
+    [InlineData("race", Key.Escape, "Settings")]
+    [InlineData("race", Key.PadStart, "Settings")]
+    [InlineData("race", Key.PadB, null)]
+    public void Back_LeavesThePanelOnTop_OnlyTheRaceScreenPauses(string screen, Key key, string? expected)
+    {
+        GoTo(screen);
+        Tap(key);
+        Assert.Equal(expected is null ? [] : [expected], _pressed.Take(1));
     }
 
     [Fact]
-    public void Esc_BacksOutOfTheShop_BeforeItPauses()
+    public void Esc_OnTheShop_LeavesItWithoutPausing()
     {
-        Launch(1);
-        Assert.True(_session.Press("Shop"));
-        _session.RunFrames(1);
+        GoTo("shop");
         Tap(Key.Escape);
-        var scene = _session.Loop.ActiveScene!;
-        Assert.Null(scene.Find(Panels.Shop));
-        Assert.Null(scene.Find("Pause Dialog"));
+        Assert.Null(Scene.Find(Panels.Shop));
+        Assert.Null(Scene.Find("Pause Dialog"));
     }
 
-    [Fact]
-    public void M_TogglesTheSound_AndTheButtonShowingItsState()
+    [Theory]
+    [InlineData("race")]
+    [InlineData("shop")]
+    [InlineData("pause")]
+    [InlineData("reward")]
+    [InlineData("win")]
+    public void L_AndM_WorkOnEveryScreen(string screen)
     {
-        Launch(1);
-        var scene = _session.Loop.ActiveScene!;
-        Tap(Key.M);
-        Assert.True(_services.Sound.Muted);
-        Assert.NotNull(scene.Find("Sound On"));
-        Assert.Null(scene.Find("Sound Off"));
-        Tap(Key.M);
-        Assert.False(_services.Sound.Muted);
-        Assert.NotNull(scene.Find("Sound Off"));
-        Assert.Null(scene.Find("Sound On"));
-    }
+        _services.Store.SetString("lang", "zh");
+        GoTo(screen);
+        var caption = Scene.FindIncludingInactive("Stage Caption")!.GetComponent<Label>()!;
+        var soundOn = Scene.FindIncludingInactive("Sound On")!;
+        var soundOff = Scene.FindIncludingInactive("Sound Off")!;
 
-    [Fact]
-    public void L_TogglesTheLanguage()
-    {
-        Launch(1, s => s.SetString("lang", "zh"));
-        var caption = _session.Loop.ActiveScene!.Find("Stage Caption")!.GetComponent<Label>()!;
         Tap(Key.L);
-        _session.RunFrames(1);
+        Tap(Key.M);
         Assert.Equal("en", _services.Store.GetString("lang"));
-        Assert.Equal("Stage", caption.Text);
+        Assert.True(_services.Sound.Muted);
+        Assert.True(soundOn.ActiveSelf, "the race screen's sound button shows the muted state");
+        Assert.False(soundOff.ActiveSelf);
+
         Tap(Key.L);
-        _session.RunFrames(1);
+        Tap(Key.M);
+        Assert.Equal("zh", _services.Store.GetString("lang"));
         Assert.Equal("关卡", caption.Text);
+        Assert.False(_services.Sound.Muted);
+        Assert.True(soundOff.ActiveSelf);
     }
 
     [Fact]
@@ -161,11 +184,21 @@ public sealed class ShortcutsTests
         Launch(1);
         Tap(Key.Space);
         Tap(Key.Escape);
-        var dialog = _session.Loop.ActiveScene!.FindIncludingInactive("Pause Dialog")!;
+        var dialog = Scene.FindIncludingInactive("Pause Dialog")!;
         Assert.True(dialog.ActiveSelf);
         Assert.Equal(0f, _services.Clock.TimeScale);
         Tap(Key.Escape);
         Assert.False(dialog.ActiveSelf);
         Assert.Equal(1f, _services.Clock.TimeScale);
+    }
+
+    [Fact]
+    public void A_TapBetweenTwoFrames_StillCounts()
+    {
+        Launch(1);
+        // down and up again before the frame: only the window's key queue saw it
+        _services.Keyboard.Press(Key.Space);
+        _session.RunFrames(1);
+        Assert.Equal(["Start"], _pressed);
     }
 }
