@@ -1,13 +1,28 @@
 namespace RooftopRace.Desktop;
 
 /// <summary>Frame durations in milliseconds and their median and high percentiles.</summary>
-public sealed class FrameTimes
+public sealed class FrameTimes(int expectedFrames = 0)
 {
-    private readonly List<double> _milliseconds = [];
+    // sized up front: the lists must not grow into the frames they measure
+    private readonly List<double> _milliseconds = new(expectedFrames + 1);
+    private readonly List<long> _allocated = new(expectedFrames + 1);
 
     public int Count => _milliseconds.Count;
 
     public void Add(double milliseconds) => _milliseconds.Add(milliseconds);
+
+    /// <summary>Managed bytes one frame allocated on the window's thread.</summary>
+    public void AddAllocated(long bytes) => _allocated.Add(bytes);
+
+    /// <summary>One line: what the frames after the warm-up allocated, in all and at most in one frame.</summary>
+    public string AllocationReport()
+    {
+        var warm = _allocated.Count > 40 ? 10 : 0;
+        var after = _allocated.Skip(warm).ToArray();
+        if (after.Length == 0) return "allocated: no frames were drawn";
+        return string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"allocated: {after.Sum() / (double)after.Length:F1} B a frame over {after.Length} frames after the warm-up; {after.Count(b => b > 0)} frames allocated, at most {after.Max()} B");
+    }
 
     /// <summary>The nearest-rank percentile (0 to 100) of the frames after the first <paramref name="skip"/>.</summary>
     /// <exception cref="InvalidOperationException">No frame is left to measure.</exception>

@@ -120,7 +120,9 @@ public sealed class GameWindow : IDisposable
     /// </summary>
     public FrameTimes Run(GameLoop loop, WindowOptions options, RaceSession? session = null, double? autoStartAfter = null)
     {
-        var times = new FrameTimes();
+        // only a counted run keeps its frame times: an evening's play must not grow a list every frame
+        var measured = options.Frames is not null;
+        var times = new FrameTimes(options.Frames ?? 0);
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;
         var frames = 0;
@@ -129,7 +131,7 @@ public sealed class GameWindow : IDisposable
         {
             var now = clock.Elapsed.TotalSeconds;
             var dt = frames == 0 ? 1f / 60f : (float)Math.Min(now - last, MaxFrameDelta);
-            if (frames > 0) times.Add((now - last) * 1000.0);
+            if (frames > 0 && measured) times.Add((now - last) * 1000.0);
             last = now;
 
             if (session is not null && autoStartAfter is { } wait)
@@ -141,10 +143,12 @@ public sealed class GameWindow : IDisposable
                     autoStartAfter = null;
                 }
             }
+            var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             RunFrame(loop, dt);
+            if (measured) times.AddAllocated(GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
             frames++;
         }
-        times.Add((clock.Elapsed.TotalSeconds - last) * 1000.0);
+        if (measured) times.Add((clock.Elapsed.TotalSeconds - last) * 1000.0);
         return times;
     }
 
@@ -215,7 +219,8 @@ public sealed class GameWindow : IDisposable
         return new Vector2(w / (float)Math.Max(Raylib.GetScreenWidth(), 1), h / (float)Math.Max(Raylib.GetScreenHeight(), 1));
     }
 
-    private void DrawFrame(GameLoop loop)
+    /// <summary>Draws the active scene as it stands, without running a game frame.</summary>
+    internal void DrawFrame(GameLoop loop)
     {
         var (w, h) = RenderSize();
         var scene = loop.ActiveScene;
@@ -233,6 +238,9 @@ public sealed class GameWindow : IDisposable
         }
         Raylib.EndDrawing();
     }
+
+    /// <summary>True once every picture of the interface is painted and uploaded.</summary>
+    internal bool PicturesReady => _ui.PicturesReady;
 
     /// <summary>Draws the scene once into an image of the given size and writes it as PNG; false with a reason when it cannot.</summary>
     public bool Screenshot(GameLoop loop, int width, int height, string path, out string error)

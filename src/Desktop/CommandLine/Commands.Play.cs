@@ -59,6 +59,7 @@ internal static partial class Commands
         {
             var stats = window.Renderer.Stats;
             Console.WriteLine(times.Report());
+            Console.WriteLine(times.AllocationReport());
             Console.WriteLine($"last frame drew {stats.Chunks} course chunks ({stats.Triangles} triangles), {stats.Instances} moving parts, {stats.Particles} particles");
         }
         return 0;

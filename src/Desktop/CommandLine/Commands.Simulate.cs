@@ -26,6 +26,7 @@ internal static partial class Commands
             : request.Races;
         var results = new List<RaceResult>();
         var memory = request.Memory ? new MemorySamples(Math.Min(SoakRun.EarlySample, expected)) : null;
+        if (memory is not null) options = options with { RaceAllocated = memory.Raced };
         var wall = Stopwatch.StartNew();
         if (request.Json)
         {
@@ -70,6 +71,11 @@ internal static partial class Commands
             memory.AtEnd(results.Count);
             AnsiConsole.MarkupLine(FormattableString.Invariant(
                 $"managed memory: {memory.EarlyBytes / 1048576.0:F2} MB after race {memory.EarlyRace}, {memory.EndBytes / 1048576.0:F2} MB after race {memory.EndRace}"));
+            if (memory.StepsAfterFirstRace > 0)
+            {
+                AnsiConsole.MarkupLine(FormattableString.Invariant(
+                    $"allocated while racing, from race 2 on: {memory.BytesPerStepAfterFirstRace:F2} B per physics step ({memory.BytesAfterFirstRace} B over {memory.StepsAfterFirstRace} steps)"));
+            }
         }
         return 0;
     }
@@ -106,9 +112,27 @@ internal static partial class Commands
     }
 }
 
-/// <summary>Managed memory after a full collection, early in a batch and at its end (bytes).</summary>
+/// <summary>
+/// Managed memory after a full collection, early in a batch and at its end (bytes), and what the races' frames
+/// allocated from the second race on, when every pool and list should have its size.
+/// </summary>
 internal sealed class MemorySamples(int earlyRace)
 {
+    private int _raced;
+
+    public long BytesAfterFirstRace { get; private set; }
+
+    public long StepsAfterFirstRace { get; private set; }
+
+    public double BytesPerStepAfterFirstRace => StepsAfterFirstRace == 0 ? 0 : Math.Round(BytesAfterFirstRace / (double)StepsAfterFirstRace, 2);
+
+    public void Raced(long bytes, long steps)
+    {
+        if (++_raced < 2) return;
+        BytesAfterFirstRace += bytes;
+        StepsAfterFirstRace += steps;
+    }
+
     public int EarlyRace { get; } = earlyRace;
 
     public long EarlyBytes { get; private set; }

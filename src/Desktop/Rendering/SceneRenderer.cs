@@ -225,7 +225,7 @@ public sealed partial class SceneRenderer : IDisposable
         DrawSeaFloor(view);
         SortVisibleChunks(view);
         var shadowed = withShadows;
-        foreach (var (key, chunk) in _visibleChunks)
+        foreach (var (key, chunk, _) in _visibleChunks)
         {
             if (key.Bucket == CourseBucket.Translucent) continue;
             // what casts no shadow is the distant city: spare it the shadow look-ups
@@ -248,7 +248,7 @@ public sealed partial class SceneRenderer : IDisposable
         Rlgl.DisableDepthMask();
         for (var i = _visibleChunks.Count - 1; i >= 0; i--)
         {
-            var (key, chunk) = _visibleChunks[i];
+            var (key, chunk, _) = _visibleChunks[i];
             if (key.Bucket != CourseBucket.Translucent) continue;
             foreach (var mesh in chunk.Meshes) Raylib.DrawMesh(mesh, _lit, Matrix4x4.Identity);
             stats.Chunks++;
@@ -273,42 +273,46 @@ public sealed partial class SceneRenderer : IDisposable
         var lightVp = Matrix4x4.Transpose(_lightViewProjection);
         var seaLevel = SeaLevel();
         var time = (float)(Raylib.GetTime() % 3600.0);
-        foreach (var (shader, locs) in new[] { (_lit.Shader, _litLocs), (_litInstanced.Shader, _litInstancedLocs) })
-        {
-            var a = Atmosphere;
-            SetVec3(shader, locs.SunDirection, a.SunDirection);
-            SetVec3(shader, locs.SunColor, a.SunColor);
-            SetVec3(shader, locs.SkyAmbient, a.SkyAmbient);
-            SetVec3(shader, locs.GroundAmbient, a.GroundAmbient);
-            SetVec3(shader, locs.FogColor, a.FogColor);
-            Raylib.SetShaderValue(shader, locs.FogRange, a.FogRange, ShaderUniformDataType.Vec2);
-            SetVec3(shader, locs.ViewPosition, view.Eye);
-            Raylib.SetShaderValueMatrix(shader, locs.LightViewProjection, lightVp);
-            Raylib.SetShaderValue(shader, locs.ShadowMap, ShadowSlot, ShaderUniformDataType.Int);
-            Raylib.SetShaderValue(shader, locs.ShadowTexel, 1f / ShadowMapSize, ShaderUniformDataType.Float);
-            Raylib.SetShaderValue(shader, locs.ShadowStrength, withShadows ? ShadowStrength : 0f, ShaderUniformDataType.Float);
-            Raylib.SetShaderValue(shader, locs.Time, time, ShaderUniformDataType.Float);
-            Raylib.SetShaderValue(shader, locs.SeaLevel, seaLevel, ShaderUniformDataType.Float);
-            SetVec3(shader, locs.SeaColor, Vector3.Lerp(a.SeaShade, a.SeaLight, 0.55f));
-        }
+        SetLitUniforms(_lit.Shader, _litLocs, view, withShadows, lightVp, seaLevel, time);
+        SetLitUniforms(_litInstanced.Shader, _litInstancedLocs, view, withShadows, lightVp, seaLevel, time);
+    }
+
+    private void SetLitUniforms(Shader shader, in LitLocations locs, in View view, bool withShadows, Matrix4x4 lightVp, float seaLevel, float time)
+    {
+        var a = Atmosphere;
+        SetVec3(shader, locs.SunDirection, a.SunDirection);
+        SetVec3(shader, locs.SunColor, a.SunColor);
+        SetVec3(shader, locs.SkyAmbient, a.SkyAmbient);
+        SetVec3(shader, locs.GroundAmbient, a.GroundAmbient);
+        SetVec3(shader, locs.FogColor, a.FogColor);
+        Raylib.SetShaderValue(shader, locs.FogRange, a.FogRange, ShaderUniformDataType.Vec2);
+        SetVec3(shader, locs.ViewPosition, view.Eye);
+        Raylib.SetShaderValueMatrix(shader, locs.LightViewProjection, lightVp);
+        Raylib.SetShaderValue(shader, locs.ShadowMap, ShadowSlot, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(shader, locs.ShadowTexel, 1f / ShadowMapSize, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(shader, locs.ShadowStrength, withShadows ? ShadowStrength : 0f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(shader, locs.Time, time, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(shader, locs.SeaLevel, seaLevel, ShaderUniformDataType.Float);
+        SetVec3(shader, locs.SeaColor, Vector3.Lerp(a.SeaShade, a.SeaLight, 0.55f));
     }
 
     private const float ShadowStrength = 0.8f;
 
-    private readonly List<(ChunkKey Key, GpuChunk Chunk)> _visibleChunks = [];
-    private readonly List<float> _chunkDistances = [];
+    private readonly List<VisibleChunk> _visibleChunks = [];
+
+    private readonly record struct VisibleChunk(ChunkKey Key, GpuChunk Chunk, float Distance);
 
     private void SortVisibleChunks(in View view)
     {
         _visibleChunks.Clear();
+        var eye = view.Eye;
         foreach (var (key, chunk) in _gpuChunks)
         {
-            if (view.Cull.IntersectsBox(chunk.Min, chunk.Max)) _visibleChunks.Add((key, chunk));
+            if (view.Cull.IntersectsBox(chunk.Min, chunk.Max))
+                _visibleChunks.Add(new VisibleChunk(key, chunk, Vector3.DistanceSquared(Vector3.Clamp(eye, chunk.Min, chunk.Max), eye)));
         }
-        var eye = view.Eye;
-        _visibleChunks.Sort((a, b) => Distance(a.Chunk).CompareTo(Distance(b.Chunk)));
-
-        float Distance(GpuChunk c) => Vector3.DistanceSquared(Vector3.Clamp(eye, c.Min, c.Max), eye);
+        // a static comparison: a lambda that caught the eye would be a new object every frame
+        _visibleChunks.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
     }
 
     private void FillInstanceBatches(in Frustum cull)

@@ -86,6 +86,9 @@ public sealed class UiRenderer : IDisposable
         _pictures.UploadSome(UploadBudget);
     }
 
+    /// <summary>True once every picture is painted and uploaded.</summary>
+    public bool PicturesReady => _pictures?.IsComplete == true;
+
     // the rest arrive over the first screen's frames without costing it a frame
     private static readonly TimeSpan UploadBudget = TimeSpan.FromMilliseconds(4);
     private readonly List<UiImage> _images = [];

@@ -29,6 +29,12 @@ public sealed record SimulationOptions
 
     /// <summary>Game seconds after the start control before a race counts as not finished.</summary>
     public float TimeLimit { get; init; } = 180f;
+
+    /// <summary>
+    /// Told after each race the bytes its frames allocated on the racing thread from the start control on, and the
+    /// physics steps they ran (the game is stepped on this one thread).
+    /// </summary>
+    public Action<long, long>? RaceAllocated { get; init; }
 }
 
 public sealed record FogFalls(int Player, int Rivals);
@@ -161,12 +167,21 @@ public static class Simulator
         session.PressStart();
         var frames = 0;
         var maxFrames = (int)(limit / delta) + 2;
+        var counting = options.RaceAllocated is not null;
+        long allocated = 0, steps = 0;
         while (!ended && frames < maxFrames)
         {
+            var before = counting ? GC.GetAllocatedBytesForCurrentThread() : 0;
             session.Loop.RunFrame(delta);
+            if (counting)
+            {
+                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+                steps += session.Loop.PhysicsStepsLastFrame;
+            }
             observer.AfterFrame(clock.Time);
             frames++;
         }
+        options.RaceAllocated?.Invoke(allocated, steps);
         // the race's time is counted in physics steps, so it is the same however the frames fell
         var seconds = manager.PlayerSeconds ?? clock.Time - startedAt;
         simulated?.Invoke(seconds);

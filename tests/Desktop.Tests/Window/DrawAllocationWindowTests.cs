@@ -1,0 +1,34 @@
+using RooftopRace.Desktop.Tests.Ui;
+using RooftopRace.Engine.Platform;
+using RooftopRace.Engine.Storage;
+using RooftopRace.Game.Simulation;
+
+namespace RooftopRace.Desktop.Tests.Window;
+
+[Collection("Window")]
+public sealed class DrawAllocationWindowTests
+{
+    /// <summary>
+    /// Drawing a race frame, world and interface, allocates nothing once the course is baked and the pictures are
+    /// in: a frame that allocated would feed the collector sixty times a second.
+    /// </summary>
+    [WindowFact]
+    public void DrawingARaceFrame_AllocatesNothing()
+    {
+        var log = new CapturedLog();
+        RaceSession.ResetProcessState();
+        var services = Desktop.CommandLine.Commands.DesktopServices(new MemoryStore(), log, new SeededRandom(7));
+        using var window = GameWindow.Open(new WindowOptions { Width = 640, Height = 360, Unpaced = true }, log)
+            ?? throw new InvalidOperationException("the window did not open: " + string.Join(" | ", log.Lines));
+        var session = RaceSession.LaunchRace(services, 5);
+        for (var frame = 0; frame < 60; frame++) window.RunFrame(session.Loop, 1f / 60f);
+        session.PressStart();
+        for (var frame = 0; frame < 5000 && (frame < 120 || !window.PicturesReady); frame++) window.RunFrame(session.Loop, 1f / 60f);
+        Assert.True(window.PicturesReady);
+        window.DrawFrame(session.Loop);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var frame = 0; frame < 30; frame++) window.DrawFrame(session.Loop);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}
