@@ -142,8 +142,7 @@ public static partial class Cli
             {
                 if (r.GetValueOrDefault<int?>() is < 1) r.AddError("--frames must be at least 1.");
             });
-            // "demo" is the renderer's own test scene and stays out of the help
-            _scene.AcceptOnlyFromAmong(PhysicsTestScene, DemoScene.Name);
+            _scene.AcceptOnlyFromAmong(PhysicsTestScene);
         }
 
         public void AddTo(Command command)

@@ -44,14 +44,8 @@ internal static partial class Commands
         }
         else
         {
-            var entries = new List<SceneEntry>(GameScenes.Create()) { new(DemoScene.Name, DemoScene.Build) };
-            var loop = new GameLoop(services, entries);
-            loop.LoadScene(request.Scene switch
-            {
-                Cli.PhysicsTestScene => GameScenes.PhysicsTestIndex,
-                DemoScene.Name => entries.Count - 1,
-                _ => GameScenes.AdvisoryIndex,
-            });
+            var loop = new GameLoop(services, GameScenes.Create());
+            loop.LoadScene(request.Scene == Cli.PhysicsTestScene ? GameScenes.PhysicsTestIndex : GameScenes.AdvisoryIndex);
             times = window.Run(loop, options);
         }
         if (request.StartupReport) Console.WriteLine(StartupReport());

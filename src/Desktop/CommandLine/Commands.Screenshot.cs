@@ -1,4 +1,3 @@
-using RooftopRace.Engine.Loop;
 using RooftopRace.Engine.Platform;
 using RooftopRace.Engine.Storage;
 
@@ -21,8 +20,7 @@ internal static partial class Commands
             return ExitFailure;
         }
         var screen = request.Screen ?? (request.Stage is not null || request.At is not null ? "race" : "advisory");
-        var demo = screen == DemoScene.Name;
-        if (!demo && !ScreenDriver.Names.Contains(screen.ToLowerInvariant()))
+        if (!ScreenDriver.Names.Contains(screen.ToLowerInvariant()))
         {
             Console.Error.WriteLine($"rooftop-race: unknown screen '{screen}'; known screens: {string.Join(", ", ScreenDriver.Names)}");
             return ExitFailure;
@@ -36,7 +34,7 @@ internal static partial class Commands
         using var window = GameWindow.Open(new WindowOptions { Width = 320, Height = 180, Hidden = true, Unpaced = true }, log);
         if (window is null) return ExitNoDisplay;
         var error = "";
-        var loop = demo ? DemoLoop(services, request.At ?? 0) : ScreenDriver.Drive(screen, services, request.Stage, request.At, out error, request.Width / (float)Math.Max(request.Height, 1))?.Loop;
+        var loop = ScreenDriver.Drive(screen, services, request.Stage, request.At, out error, request.Width / (float)Math.Max(request.Height, 1))?.Loop;
         if (loop is null)
         {
             Console.Error.WriteLine($"rooftop-race: {error}");
@@ -49,15 +47,5 @@ internal static partial class Commands
         }
         Console.WriteLine($"wrote {path} ({request.Width}x{request.Height}, screen {screen})");
         return 0;
-    }
-
-    // the renderer's own test scene, run for the given game seconds
-    private static GameLoop DemoLoop(Services services, double seconds)
-    {
-        var loop = new GameLoop(services, [new SceneEntry(DemoScene.Name, DemoScene.Build)]);
-        loop.LoadScene(0);
-        var frames = 1 + (int)Math.Round(seconds * 60);
-        for (var i = 0; i < frames; i++) loop.RunFrame(1f / 60f);
-        return loop;
     }
 }
