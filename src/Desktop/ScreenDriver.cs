@@ -9,7 +9,7 @@ namespace RooftopRace.Desktop;
 /// </summary>
 public static class ScreenDriver
 {
-    public static readonly string[] Names = ["advisory", "race", "reward", "shop", "pause", "win", "lose", "complete"];
+    public static readonly string[] Names = ["advisory", "race", "reward", "reward-open", "shop", "pause", "win", "lose", "complete"];
 
     /// <summary>
     /// A session standing on <paramref name="screen"/>, or null with the reason in <paramref name="error"/>.
@@ -36,6 +36,25 @@ public static class ScreenDriver
                     var s = DriveToEnd(services, Launch, stage ?? 1, 0.5, lose: false, keys: 2, out error);
                     if (s is null) return null;
                     return PressThen(s, "Loot", at, ref error);
+                }
+            case "reward-open":
+                {
+                    // the reward screen after its three keys went on three chests, one of them the prize
+                    var s = DriveToEnd(services, Launch, stage ?? 1, 0.5, lose: false, keys: 2, out error);
+                    if (s is null || PressThen(s, "Loot", 0.5, ref error) is null) return null;
+                    var rewards = s.Loop.ActiveScene?.FindComponent<RooftopRace.Game.Progress.LevelCompleteShopManager>();
+                    if (rewards is null)
+                    {
+                        error = "no reward screen to open chests on";
+                        return null;
+                    }
+                    foreach (var chest in new[] { rewards.characterNum, (rewards.characterNum + 4) % 9, (rewards.characterNum + 8) % 9 })
+                    {
+                        rewards.SelectButton(chest);
+                        s.RunFrames(6);
+                    }
+                    s.RunFrames((int)Math.Round((at ?? 2.0) / RaceSession.FrameDelta));
+                    return s;
                 }
             case "shop":
                 return PressThen(Launch(stage), "Shop", at, ref error);

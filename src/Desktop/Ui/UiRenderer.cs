@@ -20,7 +20,7 @@ namespace RooftopRace.Desktop.Ui;
 /// without shadow (bars, overlays). Any other name is a picture of <see cref="PictureArt"/>; unknown names fall back
 /// to the flat panel. A label's <see cref="Label.Outline"/> draws a dark outline (its OutlineColor) with a drop
 /// under the letters; without it the text is plain. Buttons brighten under the pointer, darken and shrink to 96 %
-/// while pressed, and turn grey at 60 % opacity when not interactive.
+/// while pressed, and turn grey at 60 % opacity when not interactive (unless told not to).
 /// </remarks>
 public sealed class UiRenderer : IDisposable
 {
@@ -201,7 +201,7 @@ public sealed class UiRenderer : IDisposable
             if (!look.NoInput && button.Interactable && rect.Contains(pointer)) _nextHover = button; // later ones lie on top
             var screen = look.Apply(rect, scale);
             var centre = new Vector2(screen.X + screen.Width / 2, screen.Y + screen.Height / 2);
-            if (!button.Interactable)
+            if (!button.Interactable && button.GreyWhenOff)
             {
                 look.Grey = true;
                 look.Alpha *= 0.6f;

@@ -83,6 +83,12 @@ public sealed class Button : Component
 
     public bool Interactable { get; set; } = true;
 
+    /// <summary>
+    /// Drawn greyed out while not interactive (the usual look of a control that cannot be used now); off for one that
+    /// is done rather than unavailable, such as an opened chest showing what it held.
+    /// </summary>
+    public bool GreyWhenOff { get; set; } = true;
+
     public int Presses { get; private set; }
 
     public Button OnClick(Action handler)

@@ -74,6 +74,10 @@ public sealed class UiRendererWindowTests
         var play = Widget(scene, canvas, "Play", new Vector2(1, 1), new Vector2(-180, -120), new Vector2(200, 90), new EngineColor(1, 0, 0));
         var off = Widget(scene, canvas, "Off", new Vector2(0, 0), new Vector2(200, 150), new Vector2(200, 90), new EngineColor(1, 0, 0));
         off.GetComponent<Button>()!.Interactable = false;
+        // done rather than unavailable (an opened chest): not interactive, drawn as it is
+        var done = Widget(scene, canvas, "Done", new Vector2(0, 0), new Vector2(200, 260), new Vector2(200, 90), new EngineColor(1, 0, 0));
+        done.GetComponent<Button>()!.Interactable = false;
+        done.GetComponent<Button>()!.GreyWhenOff = false;
 
         var playButton = play.GetComponent<Button>()!;
         var (scale, root) = UiLayout.Fit(canvas.GetComponent<Canvas>()!, width, height);
@@ -92,6 +96,8 @@ public sealed class UiRendererWindowTests
         // the non-interactive button is grey and lets the background through
         var grey = Pixel(still, Sample(offRect), width);
         Assert.True(Math.Abs(grey.R - grey.G) < 120 && grey.G > 40, $"{width}x{height}: greyed button drew {grey}");
+        var kept = Pixel(still, Sample(UiLayout.RectOf(done, root)!.Value), width);
+        Assert.True(kept.R > 200 && kept.G < 60, $"{width}x{height}: a button that stays bright drew {kept}");
 
         // hovering: HitTest and the drawing agree on the button, and it brightens
         var centre = playRect.Center * scale;

@@ -36,7 +36,12 @@ internal static class RewardScreen
     private static readonly Vector2 ChestButtonSize = new(190, 136);
     private const float ChestCameraDistance = 10f;
     private const float ChestCameraFov = 24f;
-    private const float ChestScale = 1.35f;
+    // small enough that an open lid (it rises to 1.27 chest heights) stays inside its cell
+    private const float ChestScale = 0.92f;
+    // the chest's lowest point below its origin, with the forward tilt it stands at
+    private const float ChestTiltDegrees = 25f;
+    private const float ChestBelowOrigin = 0.116f;
+    private const float CellMargin = 8f;
 
     public static void Build(Scene scene, RaceScene.Parts parts)
     {
@@ -106,21 +111,23 @@ internal static class RewardScreen
         Panel(view, new Color(0.12f, 0.15f, 0.26f, 1f), "", 0.08f);
 
         var stage = ModelStage(scene, "Reward Stage", SkinStage, Skins.All, out var models);
-        var camera = StageCamera(scene, stage, "Reward Camera", SkinStage, view);
+        // far enough back that raised arms stay in view and the floor in front holds the announcements
+        var camera = StageCamera(scene, stage, "Reward Camera", SkinStage, view, height: 1.3f, distance: 5.6f, pitchDegrees: 4f);
         mgr.Camera = camera;
         var shown = manager.AddComponent<PanelStage>();
         shown.Panel = panel;
         shown.Stage = stage;
 
-        var bestSkin = Rect(view, "BestSkin", TopCenter, new Vector2(0, 12), new Vector2(300, 54));
+        // the announcements stand on the floor in front of the model, clear of its head
+        var bestSkin = Rect(view, "BestSkin", BottomCenter, new Vector2(0, -20), new Vector2(300, 54));
         Panel(bestSkin, Accent, "", 0.45f);
         Localized(Fill(bestSkin, "Caption"), "best_skin", 30, Color.White);
         bestSkin.SetActive(false);
         mgr.BestSkin = bestSkin;
 
-        var bestTrail = Rect(view, "BestTrail", BottomCenter, new Vector2(0, -16), new Vector2(104, 104));
+        var bestTrail = Rect(view, "BestTrail", new Vector2(1, 1), new Vector2(-16, -14), new Vector2(84, 84));
         Panel(bestTrail, Color.White, Bracelets.TrailPictures[0], 0);
-        var caption = Rect(bestTrail, "Caption", TopCenter, new Vector2(0, -46), new Vector2(300, 40));
+        var caption = Rect(bestTrail, "Caption", MidLeft, new Vector2(-8, 0), new Vector2(224, 48), new Vector2(1, 0.5f));
         Panel(caption, Accent, "", 0.45f);
         Localized(Fill(caption, "Text"), "best_trail", 26, Color.White);
         bestTrail.SetActive(false);
@@ -134,6 +141,10 @@ internal static class RewardScreen
         var grid = Rect(panel, "Chests", Center, new Vector2(170, 50), GridSize);
         var view = Fill(grid, "Chest View");
         Panel(view, new Color(0.1f, 0.12f, 0.22f, 1f), "", 0.05f);
+        // a wall behind the chests, so the view shows the panel's own colour rather than the sky
+        var wall = scene.CreateObject("Chest Backdrop", view.Transform);
+        wall.Transform.LocalPosition = ChestStage + new Vector3(0, 0, -3f);
+        Shape(wall, new Vector3(14f, 10f, 0.2f), Color.Hex("171D38"), 0.85f);
         var camera = scene.CreateObject("Chest Camera", view.Transform);
         camera.Transform.LocalPosition = ChestStage + new Vector3(0, 0, ChestCameraDistance);
         camera.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
@@ -150,19 +161,25 @@ internal static class RewardScreen
             var button = Rect(grid, "Chest " + i, Center, offset, ChestButtonSize);
             Panel(button, Color.White.WithAlpha(0.07f), "", 0.2f);
             var index = i;
-            button.AddComponent<Button>().OnClick(() => mgr.SelectButton(index));
+            // an opened chest is done, not unavailable: what it held stays bright
+            var chestButton = button.AddComponent<Button>();
+            chestButton.GreyWhenOff = false;
+            chestButton.OnClick(() => mgr.SelectButton(index));
 
             // the UI above is not placed in the world, so the graphic's own placement is where it stands;
-            // the camera looks back along -z, so the screen's right is the world's -x
+            // the camera looks back along -z, so the screen's right is the world's -x. The chest stands low in
+            // its cell, leaving the room above for the open lid.
             var graphic = scene.CreateObject("Chest", button.Transform);
-            graphic.Transform.LocalPosition = ChestStage + new Vector3(-offset.X * perPixel, -offset.Y * perPixel - 0.3f * ChestScale, 0);
-            graphic.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 25f * MathF.PI / 180f);
+            var bottom = offset.Y + ChestButtonSize.Y / 2f - CellMargin;
+            graphic.Transform.LocalPosition = ChestStage + new Vector3(-offset.X * perPixel, -bottom * perPixel + ChestBelowOrigin * ChestScale, 0);
+            graphic.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, ChestTiltDegrees * MathF.PI / 180f);
             graphic.Transform.LocalScale = new Vector3(ChestScale);
             ModelFactory.AddChest(graphic);
 
-            var coins = Rect(button, "Coins", BottomCenter, new Vector2(0, -6), new Vector2(140, 44));
-            Panel(coins, PanelDark, "", 0.5f);
-            Text(Rect(coins, "Amount", MidLeft, new Vector2(54, 0), new Vector2(80, 40), MidLeft), "0", 30, Gold, TextAlign.Left);
+            // the amount pops up over the open chest's front
+            var coins = Rect(button, "Coins", BottomCenter, new Vector2(0, -10), new Vector2(136, 46));
+            Panel(coins, new Color(0.06f, 0.08f, 0.16f, 0.92f), "", 0.5f);
+            Text(Rect(coins, "Amount", MidLeft, new Vector2(52, 0), new Vector2(80, 42), MidLeft), "0", 32, Gold, TextAlign.Left);
             Panel(Rect(coins, "Coin Icon", MidLeft, new Vector2(10, 0), new Vector2(36, 36), MidLeft), Color.White, Pictures.Coin, 0);
             ModelFactory.AddCoinLabelPop(coins);
             coins.SetActive(false);
@@ -189,7 +206,9 @@ internal static class RewardScreen
         var length = Spacing * Math.Max(1, skins.Count);
         var floor = scene.CreateObject("Floor", stage.Transform);
         floor.Transform.LocalPosition = new Vector3(length / 2f - Spacing / 2f, -0.15f, 0);
-        Shape(floor, new Vector3(length + 2f, 0.3f, 3.2f), Color.Hex("3A4270"), 0.25f);
+        // deep enough toward the cameras that no view looks under its front edge
+        floor.Transform.LocalPosition += new Vector3(0, 0, 2f);
+        Shape(floor, new Vector3(length + 2f, 0.3f, 7.2f), Color.Hex("3A4270"), 0.25f);
         var backdrop = scene.CreateObject("Backdrop", stage.Transform);
         backdrop.Transform.LocalPosition = new Vector3(length / 2f - Spacing / 2f, 3f, -2.2f);
         Shape(backdrop, new Vector3(length + 2f, 6.5f, 0.3f), Color.Hex("1E2747"), 0.35f);
@@ -207,12 +226,13 @@ internal static class RewardScreen
     }
 
     /// <summary>A camera in front of the first model of a stage, facing back along -z, drawn into <paramref name="view"/>.</summary>
-    internal static GameObject StageCamera(Scene scene, GameObject stage, string name, Vector3 origin, GameObject view)
+    internal static GameObject StageCamera(Scene scene, GameObject stage, string name, Vector3 origin, GameObject view,
+        float height = 1.25f, float distance = 4.6f, float pitchDegrees = 6f)
     {
         var camera = scene.CreateObject(name, stage.Transform);
-        camera.Transform.Position = origin + new Vector3(0, 1.25f, 4.6f);
+        camera.Transform.Position = origin + new Vector3(0, height, distance);
         camera.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI)
-            * Quaternion.CreateFromAxisAngle(Vector3.UnitX, 6f * MathF.PI / 180f);
+            * Quaternion.CreateFromAxisAngle(Vector3.UnitX, pitchDegrees * MathF.PI / 180f);
         var c = camera.AddComponent<Camera>();
         c.FieldOfView = 34f;
         c.TargetPanel = view;

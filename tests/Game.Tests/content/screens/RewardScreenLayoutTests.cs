@@ -1,0 +1,131 @@
+using System.Numerics;
+using RooftopRace.Engine.Animation;
+using RooftopRace.Engine.Rendering;
+using RooftopRace.Engine.Scenes;
+using RooftopRace.Engine.UI;
+using RooftopRace.Game.Tests.Progress;
+
+namespace RooftopRace.Game.Tests.Content.Screens;
+
+/// <summary>
+/// What the reward screen's panel cameras show lines up with the UI drawn over it: open chests stay in their cells,
+/// the skin model stays in its view and clear of the prize announcements.
+/// </summary>
+public sealed class RewardScreenLayoutTests
+{
+    /// <summary>The reference-pixel rect of a UI object on a 1280×720 screen.</summary>
+    private static RectF RectOf(GameObject go)
+    {
+        var canvas = go.Transform;
+        while (canvas.GameObject.GetComponent<Canvas>() is null) canvas = canvas.Parent!;
+        var (_, root) = UiLayout.Fit(canvas.GameObject.GetComponent<Canvas>()!, 1280, 720);
+        return UiLayout.RectOf(go, root)!.Value;
+    }
+
+    /// <summary>Where a world point shows inside <paramref name="view"/>, the rect the camera is drawn into.</summary>
+    private static Vector2 Project(Camera camera, RectF view, Vector3 world)
+    {
+        var t = camera.Transform;
+        var d = world - t.Position;
+        var z = Vector3.Dot(d, t.Forward);
+        var tanHalf = MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
+        var x = Vector3.Dot(d, t.Right) / (z * tanHalf * view.Width / view.Height);
+        var y = Vector3.Dot(d, t.Up) / (z * tanHalf);
+        return new Vector2(view.X + (x * 0.5f + 0.5f) * view.Width, view.Y + (0.5f - y * 0.5f) * view.Height);
+    }
+
+    /// <summary>The screen bounds of every shape under <paramref name="root"/>.</summary>
+    private static (Vector2 Min, Vector2 Max) Bounds(GameObject root, Camera camera, RectF view)
+    {
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var t in Subtree(root.Transform))
+        {
+            if (!t.GameObject.ActiveInHierarchy || t.GameObject.GetComponent<MeshRenderer>() is not { } mesh) continue;
+            for (var c = 0; c < 8; c++)
+            {
+                var corner = new Vector3((c & 1) == 0 ? -0.5f : 0.5f, (c & 2) == 0 ? -0.5f : 0.5f, (c & 4) == 0 ? -0.5f : 0.5f);
+                var p = Project(camera, view, t.TransformPoint(mesh.Offset + corner * mesh.Size));
+                min = Vector2.Min(min, p);
+                max = Vector2.Max(max, p);
+            }
+        }
+        return (min, max);
+    }
+
+    private static IEnumerable<Transform> Subtree(Transform t)
+    {
+        yield return t;
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            foreach (var c in Subtree(t.GetChild(i))) yield return c;
+        }
+    }
+
+    private static Camera CameraOf(RaceFixture f, string name) => f.Scene.FindIncludingInactive(name)!.GetComponent<Camera>()!;
+
+    private static bool Inside((Vector2 Min, Vector2 Max) b, RectF r) =>
+        b.Min.X >= r.X && b.Min.Y >= r.Y && b.Max.X <= r.X + r.Width && b.Max.Y <= r.Y + r.Height;
+
+    private static bool Overlaps((Vector2 Min, Vector2 Max) b, RectF r) =>
+        b.Min.X < r.X + r.Width && b.Max.X > r.X && b.Min.Y < r.Y + r.Height && b.Max.Y > r.Y;
+
+    [Fact]
+    public void OpenChests_StayInsideTheirCells()
+    {
+        var f = new RaceFixture();
+        var mgr = f.Reward;
+        mgr.GetMyLoot();
+        var camera = CameraOf(f, "Chest Camera");
+        var view = RectOf(camera.TargetPanel!);
+        foreach (var chest in mgr.Buttons) chest!.Transform.GetChild(0).GameObject.GetComponent<Animator>()!.SetBool("unlock", true);
+
+        // every frame of the swing, overshoot included
+        for (var frame = 0; frame < 60; frame++)
+        {
+            f.Frames(1);
+            foreach (var chest in mgr.Buttons)
+            {
+                var bounds = Bounds(chest!.Transform.GetChild(0).GameObject, camera, view);
+                Assert.True(Inside(bounds, RectOf(chest)), $"frame {frame}: {chest.Name} shows over {bounds}, its cell is {RectOf(chest)}");
+            }
+        }
+    }
+
+    [Fact]
+    public void ChestView_ShowsItsBackdropEverywhere_NoSky()
+    {
+        var f = new RaceFixture();
+        f.Reward.GetMyLoot();
+        var camera = CameraOf(f, "Chest Camera");
+        var view = RectOf(camera.TargetPanel!);
+        var (min, max) = Bounds(f.Scene.FindIncludingInactive("Chest Backdrop")!, camera, view);
+        Assert.True(min.X <= view.X && min.Y <= view.Y && max.X >= view.X + view.Width && max.Y >= view.Y + view.Height, $"the backdrop covers {min}..{max} of {view}");
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(1f)]
+    public void SkinModel_StaysInItsViewAndClearOfTheAnnouncement(float bestR)
+    {
+        var f = new RaceFixture(saved: s => s.SetFloat("BestR", bestR));
+        var mgr = f.Reward;
+        mgr.GetMyLoot();
+        var camera = CameraOf(f, "Reward Camera");
+        var view = RectOf(camera.TargetPanel!);
+        var model = mgr.players[0]!;
+
+        // through the whole preview pose it plays on the announcement
+        for (var frame = 0; frame < 150; frame++)
+        {
+            f.Frames(1);
+            var bounds = Bounds(model, camera, view);
+            Assert.True(Inside(bounds, view), $"frame {frame}: the model shows over {bounds}, its view is {view}");
+            foreach (var banner in new[] { mgr.BestSkin!, mgr.BestTrail!, mgr.BestTrail!.Transform.GetChild(0).GameObject })
+            {
+                if (banner.ActiveInHierarchy) Assert.False(Overlaps(bounds, RectOf(banner)), $"frame {frame}: {banner.Name} covers the model");
+            }
+        }
+        Assert.True(bestR == 0f ? mgr.BestSkin!.ActiveSelf : mgr.BestTrail!.ActiveSelf);
+    }
+}
