@@ -40,6 +40,18 @@ public sealed class Clock
 
     public bool InPhysicsStep { get; internal set; }
 
+    /// <summary>
+    /// Fast-forward, 1 or more: each frame runs this many frames' worth of game time, so more fixed physics steps per
+    /// drawn frame. Back to 1 whenever a scene loads.
+    /// </summary>
+    public float Speed
+    {
+        get => _speed;
+        set => _speed = float.IsFinite(value) ? Math.Clamp(value, 1f, 8f) : 1f;
+    }
+
+    private float _speed = 1f;
+
     /// <summary>Physics steps run since the scene list started; the race's own clock.</summary>
     public long StepCount { get; internal set; }
 

@@ -79,7 +79,7 @@ public sealed class GameLoop
             Services.Keyboard.EndFrame();
             return;
         }
-        Clock.BeginFrame(unscaledDelta);
+        Clock.BeginFrame(unscaledDelta * Clock.Speed);
 
         // what was built or created since the last frame's late tick wakes and starts before the first step
         scene.RunWakePass();
@@ -113,6 +113,7 @@ public sealed class GameLoop
         ActiveScene = next;
         ActiveIndex = index;
         Clock.Accumulator = 0;
+        Clock.Speed = 1f;
         _entries[index].Build(next);
         SceneLoaded?.Invoke(next);
     }
@@ -124,7 +125,7 @@ public sealed class GameLoop
         var steps = 0;
         while (clock.Accumulator >= clock.FixedDeltaTime - 1e-7)
         {
-            if (steps == clock.MaxStepsPerFrame)
+            if (steps >= clock.MaxStepsPerFrame * clock.Speed)
             {
                 clock.Accumulator = 0; // drop what a slow frame owes instead of spiralling
                 break;

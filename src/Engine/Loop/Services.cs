@@ -18,7 +18,11 @@ public sealed class Services
 
     public required ILog Log { get; init; }
 
+    /// <summary>The draws that decide the race (the course, the rivals' moves, their names).</summary>
     public required IRandomSource Random { get; init; }
+
+    /// <summary>Draws that only decorate (poses, bodies picked for the rivals): never read by the rules, so they may differ between runs.</summary>
+    public IRandomSource Decor { get; init; } = new SeededRandom();
 
     public required PlatformInfo Platform { get; init; }
 
@@ -29,6 +33,8 @@ public sealed class Services
     public Keyboard Keyboard { get; init; } = new();
 
     public SoundSource Sound { get; init; } = new();
+
+    public UI.NoticeBoard Notices { get; init; } = new();
 
     /// <summary>
     /// Nothing this run shows is ever drawn (the simulator, benchmarks). Content may then skip work whose only

@@ -17,6 +17,24 @@ public enum Key
     PadA,
     PadB,
     PadStart,
+
+    // watching the race: camera view, runner to follow, fast-forward, replay, photo
+    C,
+    Tab,
+    F,
+    R,
+    Shift,
+    F12,
+    D0,
+    D1,
+    D2,
+    D3,
+    D4,
+    D5,
+    D6,
+    D7,
+    D8,
+    D9,
 }
 
 /// <summary>Which keys are held now, and which went down this frame. Fed by the desktop, set by tests.</summary>

@@ -38,6 +38,9 @@ public static class SavedProgress
     /// <summary>int: 1 once the rating link was opened.</summary>
     public const string Rate = "rate";
 
+    /// <summary>int: the camera view chosen for watching the race (0 follow, 1 side, 2 high chase, 3 leader); absent reads as follow.</summary>
+    public const string CameraView = "CameraView";
+
     /// <summary>The stage after the last one: every stage is done.</summary>
     public const int GameComplete = 101;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using RooftopRace.Engine.Scenes;
+using RooftopRace.Game.Runner;
 
 namespace RooftopRace.Game.Race;
 
@@ -84,6 +85,68 @@ public sealed partial class GameManager
             _results.Add(new RunnerResult(isPlayer ? "" : NameOf(runner), isPlayer, ++place, SecondsOf(runner)));
         }
     }
+
+    private int? _raceSeed;
+    private bool _retry;
+    private int[] _chunks = [];
+
+    /// <summary>What decides this race and how it ended, once the stage has ended; null where the draws are not a race's own.</summary>
+    public Simulation.RaceReplay? Replay { get; private set; }
+
+    /// <summary>A race's draws start from its own seed before the course is drawn.</summary>
+    private void BeginRecord(int stage)
+    {
+        _raceSeed = Services.Random is Engine.Platform.RaceRandom race ? race.BeginRace() : null;
+        _retry = stage > 2 && LostLevel;
+    }
+
+    private void EndRecordOfCourse(int stage) => _chunks = stage > 2 ? [.. patternNum] : [];
+
+    private void MakeReplay()
+    {
+        if (_raceSeed is not { } seed || StartStep < 0) return;
+        var store = Services.Store;
+        Replay = new Simulation.RaceReplay
+        {
+            Stage = Progress.SavedProgress.Stage(store),
+            Seed = seed,
+            Retry = _retry,
+            Chunks = _chunks,
+            StartStep = StartStep,
+            Place = Playerindex,
+            Seconds = PlayerSeconds ?? 0,
+            Outfit = Math.Clamp(store.GetInt(Progress.SavedProgress.Selected), 0, 64),
+            Trail = Math.Clamp(store.GetInt(Progress.SavedProgress.Selectedbrec), 0, 64),
+        };
+    }
+
+    private readonly List<Enemy> _placeScratch = [];
+    private readonly List<(Transform Runner, float Distance)> _rankScratch = [];
+
+    /// <summary>
+    /// The runner in <paramref name="place"/> now (1 leads): those over the line in the order they crossed it, then the
+    /// others nearest the line first, as the standings rank them. Null when there are not that many runners.
+    /// </summary>
+    public Transform? RunnerInPlace(int place)
+    {
+        if (place < 1) return null;
+        if (place <= _finishes.Count) return _finishes[place - 1].Runner.Transform;
+        _rankScratch.Clear();
+        var finish = FinishLine?.Transform.Position ?? Vector3.Zero;
+        Scene.FindComponents(_placeScratch);
+        foreach (var e in _placeScratch)
+        {
+            if (!_finishes.Exists(f => f.Runner == e.GameObject)) _rankScratch.Add((e.Transform, Vector3.Distance(e.Transform.Position, finish)));
+        }
+        if (player is not null && !_finishes.Exists(f => f.Runner == player.GameObject)) _rankScratch.Add((player.Transform, Vector3.Distance(player.Transform.Position, finish)));
+        var k = place - _finishes.Count - 1;
+        if (k >= _rankScratch.Count) return null;
+        _rankScratch.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+        return _rankScratch[k].Runner;
+    }
+
+    /// <summary>The name a runner races under; empty for the player's runner.</summary>
+    public string RunnerName(Transform runner) => player is not null && runner == player.Transform ? "" : NameOf(runner.GameObject);
 
     private static string NameOf(GameObject runner) => NameLabelOf(runner.Transform)?.Text ?? runner.Name;
 }

@@ -22,6 +22,7 @@ public sealed partial class GameManager
         ProgressBar();
         if (player is not null) RunnerFinished(player.GameObject);
         MakeResults();
+        MakeReplay();
         var english = SavedProgress.IsEnglish(store);
         var stage = SavedProgress.Stage(store);
         if (CompletepanelStageText is not null)

@@ -102,7 +102,9 @@ public sealed partial class GameManager : Component
         var stage = SavedProgress.Stage(store);
         if (StageText is not null) StageText.Text = stage <= 9 ? "0" + stage : stage.ToString(System.Globalization.CultureInfo.InvariantCulture);
         isGaming = false;
+        BeginRecord(stage);
         SelectStage();
+        EndRecordOfCourse(stage);
         SetNames();
         InvokeOnSteps(nameof(SetEnemiesPositions), SetEnemiesPositions, 0.1f);
         Scene.FindComponents(_enemyScratch, includeInactive: false);

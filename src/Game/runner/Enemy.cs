@@ -56,7 +56,7 @@ public sealed class Enemy : Component, IPhysicsStep, ITriggerEntered, IContactEn
         rb?.AddImpulse(Transform.Up * dt * (Speed / 2.2f) * multiplier);
         var anim = AnimatorOfModel;
         anim?.SetTrigger(CourseVocabulary.Jump);
-        anim?.SetFloat(JumpFloat, Services.Random.Range(1, 9));
+        anim?.SetFloat(JumpFloat, Services.Decor.Range(1, 9));
         anim?.SetBool(OnAir, true);
     }
 
@@ -70,7 +70,7 @@ public sealed class Enemy : Component, IPhysicsStep, ITriggerEntered, IContactEn
         rb?.AddImpulse(Transform.Forward * dt * 100f * multiplier);
         var anim = AnimatorOfModel;
         anim?.SetTrigger(CourseVocabulary.Jump);
-        anim?.SetFloat(JumpFloat, Services.Random.Range(1, 9));
+        anim?.SetFloat(JumpFloat, Services.Decor.Range(1, 9));
         anim?.SetBool(OnAir, true);
         IncSpeed(0.1f);
     }

@@ -10,7 +10,7 @@ public sealed class EnemyChange : Component
     protected override void OnWake()
     {
         if (Enemies.Length == 0) return;
-        var index = Services.Random.Range(0, Enemies.Length);
+        var index = Services.Decor.Range(0, Enemies.Length);
         Scene.Instantiate(Enemies[index], Transform.Parent);
         Remove(GameObject);
     }

@@ -94,7 +94,7 @@ public sealed partial class Player : Component, IPhysicsStep, ITriggerEntered, I
         rb?.AddImpulse(Transform.Forward * dt * (Speed * 0.25f) * multiplier);
         var anim = AnimatorOfModel;
         anim?.SetTrigger(CourseVocabulary.Jump);
-        anim?.SetFloat(JumpFloat, Services.Random.Range(1, 9));
+        anim?.SetFloat(JumpFloat, Services.Decor.Range(1, 9));
         anim?.SetBool(OnAir, true);
         JumpCheck = true;
         IncSpeed(0.2f);

@@ -70,7 +70,7 @@ internal static class RunnerStep
                     body?.AddImpulse(t.Up * dt * 10f);
                     if (player is not null && obj.Transform.Parent is { } parent) scene.Services.Log.Write(Engine.Platform.LogLevel.Info, parent.GameObject.Name);
                     anim?.SetTrigger(JumpOver);
-                    anim?.SetFloat(JumpOverFloat, scene.Services.Random.Range(3, 8));
+                    anim?.SetFloat(JumpOverFloat, scene.Services.Decor.Range(3, 8));
                     SpeedUpAfterVault(r, player);
                 }
                 else if (obj.Name == BoostPad && obj.Layer == BoostLayer && d < 2f)

@@ -1,4 +1,6 @@
 using RooftopRace.Engine.Loop;
+using RooftopRace.Engine.Platform;
+using RooftopRace.Game.Progress;
 using RooftopRace.Engine.UI;
 using RooftopRace.Game.Content.Scenes;
 using RooftopRace.Game.Host;
@@ -39,6 +41,60 @@ public sealed class RaceSession
         var session = new RaceSession(loop);
         session.RunFrames(1);
         return session;
+    }
+
+    /// <summary>
+    /// A fresh launch into the race <paramref name="replay"/> recorded: its stage, seed and course, the start control
+    /// pressed before the very physics step it was pressed at. <paramref name="services"/> should hold a store of
+    /// its own (a replay must not touch the player's progress) and a <see cref="RaceRandom"/>.
+    /// </summary>
+    public static RaceSession LaunchReplay(Services services, RaceReplay replay)
+    {
+        ResetProcessState();
+        var store = services.Store;
+        store.SetInt(SavedProgress.LevelNo, replay.Stage);
+        store.SetInt(SavedProgress.Selected, replay.Outfit);
+        store.SetInt(SavedProgress.Selectedbrec, replay.Trail);
+        if (services.Random is RaceRandom random) random.Next = replay.Seed;
+        GameManager.LostLevel = replay.Retry;
+        GameManager.patternNum = [.. replay.Chunks];
+        var loop = new GameLoop(services, GameScenes.Create());
+        loop.BeforeStep = (scene, _) =>
+        {
+            if (scene.FindComponent<GameManager>() is { isGaming: false, StageEnded: false } manager && manager.RaceStep == replay.StartStep)
+            {
+                manager.playeButton?.GetComponent<Button>()?.Press();
+            }
+        };
+        loop.LoadScene(GameScenes.RaceIndex);
+        var session = new RaceSession(loop) { Replay = replay };
+        session.RunFrames(1);
+        return session;
+    }
+
+    /// <summary>The replay this session plays; null for a race of its own.</summary>
+    public RaceReplay? Replay { get; private init; }
+
+    /// <summary>
+    /// Whether the replayed race ended as recorded, and one line saying so; false before its end.
+    /// </summary>
+    public bool ReplayMatched(out string line)
+    {
+        var manager = Manager;
+        if (Replay is not { } replay)
+        {
+            line = "not a replay";
+            return false;
+        }
+        if (manager is not { StageEnded: true })
+        {
+            line = "replay did not reach the finish (recorded " + replay.ResultText + ")";
+            return false;
+        }
+        var got = new RaceReplay { Place = manager.PlayerPlace, Seconds = manager.PlayerSeconds ?? -1 };
+        var matched = got.Place == replay.Place && Math.Abs(got.Seconds - replay.Seconds) < 0.005;
+        line = matched ? "replay matched: " + replay.ResultText : "replay did not match: recorded " + replay.ResultText + ", played " + got.ResultText;
+        return matched;
     }
 
     /// <summary>A fresh launch on the advisory screen, as the program starts.</summary>

@@ -24,6 +24,9 @@ public sealed record SimulationOptions
 
     public string? DataDir { get; init; }
 
+    /// <summary>A folder to write each race's replay file into; null writes none.</summary>
+    public string? ReplayOut { get; init; }
+
     /// <summary>Game seconds run per frame of 1/60 s: 2 or 4 runs more physics steps per frame, as fast-forward does.</summary>
     public int Speed { get; init; } = 1;
 
@@ -112,7 +115,9 @@ public static class Simulator
                 var seed = options.RaceSeed ?? SeedMixer.RunSeed(options.Seed, options.FirstRace + i);
                 var services = NewServices(seed, options.DataDir);
                 var session = RaceSession.LaunchRace(services, stage);
-                yield return RaceOnce(session, stage, seed, options, gameSecondsSimulated);
+                var result = RaceOnce(session, stage, seed, options, gameSecondsSimulated);
+                Keep(session, options, i);
+                yield return result;
             }
         }
     }
@@ -132,7 +137,7 @@ public static class Simulator
     private static IEnumerable<RaceResult> Campaign(SimulationOptions options, Action<double>? simulated)
     {
         var seed = SeedMixer.RunSeed(options.Seed, options.FirstRace);
-        var random = new ReseedableRandom(seed);
+        var random = new RaceRandom { Next = seed };
         var services = NewServices(seed, options.DataDir, random);
         var session = RaceSession.LaunchRace(services);
         for (var i = 0; i < options.Races; i++)
@@ -140,16 +145,38 @@ public static class Simulator
             var stage = services.Store.GetInt(SavedProgress.LevelNo, 1);
             if (stage >= SavedProgress.GameComplete) yield break;
             var result = RaceOnce(session, stage, seed, options, simulated);
+            Keep(session, options, i);
             yield return result;
             // on as a player goes on: the end panel's next-race control, or the dialog's restart after a timeout
             var manager = session.Manager;
             if (manager is null) yield break;
             // the next race's course is drawn as its scene loads: from the next race's seed
             seed = SeedMixer.RunSeed(options.Seed, options.FirstRace + i + 1);
-            random.Reseed(seed);
+            random.Next = seed;
             manager.Restart();
             session.RunFrames(1);
         }
+    }
+
+    /// <summary>Writes the race's replay file when asked, named by its number in the batch, stage and seed.</summary>
+    private static void Keep(RaceSession session, SimulationOptions options, int index)
+    {
+        if (options.ReplayOut is not { } folder || session.Manager?.Replay is not { } replay) return;
+        var name = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{ReplayShelf.Prefix}{index + 1:0000}-stage{replay.Stage}-seed{replay.Seed}{ReplayShelf.Extension}");
+        new ReplayShelf(folder).Write(replay, name);
+    }
+
+    /// <summary>
+    /// Plays a replay headless at <paramref name="speed"/> times the frame rate until the race ends or
+    /// <paramref name="limit"/> game seconds pass; the session tells whether it matched.
+    /// </summary>
+    public static RaceSession Replay(RaceReplay replay, int speed = 1, float limit = 240f)
+    {
+        var services = NewServices(replay.Seed, null);
+        var session = RaceSession.LaunchReplay(services, replay);
+        var delta = RaceSession.FrameDelta * Math.Clamp(speed, 1, 8);
+        for (var frames = 0; frames * delta < limit && session.Manager is { StageEnded: false }; frames++) session.Loop.RunFrame(delta);
+        return session;
     }
 
     private static RaceResult RaceOnce(RaceSession session, int stage, int seed, SimulationOptions options, Action<double>? simulated)
@@ -207,7 +234,7 @@ public static class Simulator
             Clock = new Clock(),
             Store = store,
             Log = log,
-            Random = random ?? new SeededRandom(seed),
+            Random = random ?? new RaceRandom { Next = seed },
             Platform = PlatformInfo.Desktop(),
             Links = new LinkOpener(log, _ => { }),
             TextResources = LocalizationManager.ShippedResources(),
@@ -224,16 +251,4 @@ public static class Simulator
         var results = Run(options, s => game += s).ToList();
         return (results, game, watch.Elapsed.TotalSeconds);
     }
-}
-
-/// <summary>A seeded source whose sequence can start again from a new seed (one per race of a campaign).</summary>
-internal sealed class ReseedableRandom : IRandomSource
-{
-    private Random _random;
-
-    public ReseedableRandom(int seed) => _random = new Random(seed);
-
-    public void Reseed(int seed) => _random = new Random(seed);
-
-    public int Range(int low, int high) => high <= low ? low : _random.Next(low, high);
 }

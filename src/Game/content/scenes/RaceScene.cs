@@ -61,6 +61,7 @@ public static partial class RaceScene
         }
 
         var rig = CameraRig(scene, player.Transform);
+        var views = rig.GetComponent<CameraViews>()!;
         var completeparticle = RunnerEffects.FinishConfetti(finish, new Vector3(0, 3.2f, 3f));
 
         var manager = scene.CreateObject("GameManager").AddComponent<GameManager>();
@@ -72,12 +73,16 @@ public static partial class RaceScene
         manager.ChasedEnemy = chased;
         manager.completeparticle = completeparticle;
 
+        views.Manager = manager;
         var parts = Screens(scene, manager, player);
         if (rig.GetComponent<Engine.Animation.Animator>()?.Graph is CameraRigTurnGraph turn)
         {
             turn.ScreenPoint = parts.FreeSpotBesideEndCard;
             turn.Others = [.. Children(enemies), .. Children(chased)];
         }
+        var watch = parts.Canvas.AddComponent<WatchKeys>();
+        watch.Views = views;
+        watch.Manager = manager;
         RewardScreen.Build(scene, parts);
         ShopScreen.Build(scene, parts);
         PanelKeys(scene);
@@ -182,6 +187,10 @@ public static partial class RaceScene
         c.IsMain = true;
         c.FieldOfView = 62f;
         ModelFactory.AddCameraRigTurn(rig, cam.Transform, new CameraRigTurnGraph(cam.Transform) { Target = target, Lens = c });
+        var views = rig.AddComponent<CameraViews>();
+        views.Follow = follow;
+        views.Camera = cam.Transform;
+        views.Player = target;
         return rig;
     }
 
