@@ -30,7 +30,7 @@ public sealed record WindowOptions
 }
 
 /// <summary>The window and its frame: input, the game's frame, audio, then the drawing bracket.</summary>
-public sealed class GameWindow : IDisposable
+public sealed partial class GameWindow : IDisposable
 {
     private static readonly (KeyboardKey Raylib, Key Game)[] KeyMap =
     [
@@ -144,7 +144,7 @@ public sealed class GameWindow : IDisposable
                 }
             }
             var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-            RunFrame(loop, dt);
+            RunFrame(Watched(loop), dt);
             if (measured) times.AddAllocated(GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
             frames++;
         }
@@ -159,6 +159,7 @@ public sealed class GameWindow : IDisposable
         loop.RunFrame(Math.Clamp(dt, 0f, MaxFrameDelta));
         _audio.Update(loop.Services.Sound);
         DrawFrame(loop);
+        AfterFrame(loop, dt);
     }
 
     private void ReadInput(GameLoop loop)
@@ -173,6 +174,7 @@ public sealed class GameWindow : IDisposable
             keyboard.Press(key);
             fullscreen |= key == Key.F11;
         }
+        ReadWatchInput(keyboard);
         _injectedKeys.Clear();
         ReadGamepad(keyboard);
         if (fullscreen) ToggleFullscreen();
@@ -193,7 +195,7 @@ public sealed class GameWindow : IDisposable
         {
             if (r == raylibKey) return key;
         }
-        return null;
+        return WatchKey(raylibKey);
     }
 
     private static readonly (GamepadButton Button, Key Game)[] PadMap =
@@ -235,6 +237,7 @@ public sealed class GameWindow : IDisposable
         {
             _renderer.DrawWorld(scene, w, h);
             _ui.Draw(scene, w, h);
+            DrawNotice(loop, w, h);
         }
         Raylib.EndDrawing();
     }

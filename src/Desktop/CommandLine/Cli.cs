@@ -60,8 +60,9 @@ public static partial class Cli
         var raceSeed = new Option<int?>("--race-seed") { Description = "Run each race with this printed race seed: one race of a batch replayed alone." };
         var json = new Option<bool>("--json") { Description = "One JSON object per race per line, then a summary line." };
         var dataDir = DataDirOption("Keep progress in DIR instead of a fresh temporary store.");
+        var replayOut = new Option<string?>("--replay-out") { Description = "Write each race's replay file into DIR (play one with play --replay FILE)." };
         var memory = new Option<bool>("--memory") { Description = "Add managed memory after race 100 and after the last race to the summary." };
-        var command = new Command("simulate", "Race headless, as fast as the machine allows.") { stage, stages, races, campaign, seed, raceSeed, json, dataDir, memory };
+        var command = new Command("simulate", "Race headless, as fast as the machine allows.") { stage, stages, races, campaign, seed, raceSeed, json, dataDir, memory, replayOut };
         command.Validators.Add(r =>
         {
             var count = (r.GetResult(stage) is { Implicit: false } ? 1 : 0) + (r.GetResult(stages) is { Implicit: false } ? 1 : 0) + (r.GetValue(campaign) ? 1 : 0);
@@ -73,6 +74,7 @@ public static partial class Cli
         {
             Memory = r.GetValue(memory),
             RaceSeed = r.GetValue(raceSeed),
+            ReplayOut = r.GetValue(replayOut),
         }));
         return command;
     }
@@ -90,14 +92,22 @@ public static partial class Cli
         lang.AcceptOnlyFromAmong("zh", "en");
         var size = SizeOption("--size", "Image size WxH.");
         var screen = new Option<string?>("--screen") { Description = "Screen to show: " + string.Join(", ", ScreenDriver.Names) + "." };
-        var command = new Command("screenshot", "Render one frame to a PNG file.") { output, stage, at, lang, size, screen };
+        var camera = new Option<string?>("--camera") { Description = "Camera view of the race: follow, side, high, leader." };
+        camera.AcceptOnlyFromAmong(CameraViewNames);
+        var command = new Command("screenshot", "Render one frame to a PNG file.") { output, stage, at, lang, size, screen, camera };
         command.SetAction(r =>
         {
             var (w, h) = r.GetValue(size) ?? (1280, 720);
-            return Commands.Screenshot(new ScreenshotRequest(r.GetValue(output)!, r.GetValue(stage), r.GetValue(at), r.GetValue(lang), w, h, r.GetValue(screen)));
+            return Commands.Screenshot(new ScreenshotRequest(r.GetValue(output)!, r.GetValue(stage), r.GetValue(at), r.GetValue(lang), w, h, r.GetValue(screen))
+            {
+                Camera = r.GetValue(camera) is { } view ? Array.IndexOf(CameraViewNames, view) : null,
+            });
         });
         return command;
     }
+
+    /// <summary>The camera views by name, in the order C cycles them.</summary>
+    public static readonly string[] CameraViewNames = ["follow", "side", "high", "leader"];
 
     internal static Option<int?> StageOption()
     {
@@ -134,6 +144,7 @@ public static partial class Cli
         private readonly Option<int?> _stage = StageOption();
         private readonly Option<string?> _scene = new("--scene") { Description = "Open a developer scene: " + PhysicsTestScene + "." };
         private readonly Option<bool> _startupReport = new("--startup-report") { Description = "Print the time from launch to the first frame on screen, then quit." };
+        private readonly Option<string?> _replay = new("--replay") { Description = "Play a replay file in the window; with --frames K, print at the end whether it matched its recorded place and time." };
         private readonly Option<bool> _verbose = new("--verbose") { Description = "Echo the log's info lines on the console too (the log file always has them)." };
 
         public PlayOptions()
@@ -156,11 +167,13 @@ public static partial class Cli
             command.Options.Add(_scene);
             command.Options.Add(_startupReport);
             command.Options.Add(_verbose);
+            command.Options.Add(_replay);
             command.Validators.Add(r =>
             {
                 if (r.GetValue(_frameReport) && r.GetValue(_frames) is null) r.AddError("--frame-report needs --frames N.");
                 if (r.GetValue(_fullscreen) && r.GetValue(_windowed) is not null) r.AddError("Give --windowed or --fullscreen, not both.");
                 if (r.GetValue(_stage) is not null && r.GetValue(_scene) is not null) r.AddError("Give --stage or --scene, not both.");
+                if (r.GetValue(_replay) is not null && (r.GetValue(_stage) is not null || r.GetValue(_scene) is not null)) r.AddError("Give --replay alone, without --stage or --scene.");
             });
         }
 
@@ -171,6 +184,7 @@ public static partial class Cli
             {
                 StartupReport = r.GetValue(_startupReport),
                 Verbose = r.GetValue(_verbose),
+                Replay = r.GetValue(_replay),
             };
         }
     }
@@ -183,6 +197,9 @@ public sealed record PlayRequest(string? DataDir, int Width, int Height, bool Fu
 
     /// <summary>Info lines on the console too.</summary>
     public bool Verbose { get; init; }
+
+    /// <summary>A replay file to play instead of the game.</summary>
+    public string? Replay { get; init; }
 }
 
 public sealed record SimulateRequest(int? Stage, (int From, int To)? Stages, int Races, bool Campaign, int Seed, bool Json, string? DataDir)
@@ -190,8 +207,15 @@ public sealed record SimulateRequest(int? Stage, (int From, int To)? Stages, int
     /// <summary>Sample managed memory after race 100 (or the last, if sooner) and at the end.</summary>
     public bool Memory { get; init; }
 
+    /// <summary>A folder for one replay file per race.</summary>
+    public string? ReplayOut { get; init; }
+
     /// <summary>Every race runs with this race seed, unmixed.</summary>
     public int? RaceSeed { get; init; }
 }
 
-public sealed record ScreenshotRequest(string Out, int? Stage, double? At, string? Lang, int Width, int Height, string? Screen);
+public sealed record ScreenshotRequest(string Out, int? Stage, double? At, string? Lang, int Width, int Height, string? Screen)
+{
+    /// <summary>The camera view (an index of <see cref="Cli.CameraViewNames"/>); null keeps the default.</summary>
+    public int? Camera { get; init; }
+}

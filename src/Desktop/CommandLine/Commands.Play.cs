@@ -27,13 +27,15 @@ internal static partial class Commands
             Frames = request.StartupReport ? 1 : request.Frames,
             Unpaced = unpaced || request.StartupReport,
         };
+        if (request.Replay is not null) return PlayReplay(request, folder, log, options);
         // a race on a chosen stage must not touch the player's save
         IKeyValueStore store = request.Stage is null ? JsonFileStore.Open(Path.Combine(folder, DataFolder.SaveFileName), log) : new MemoryStore();
-        var services = DesktopServices(store, log, new SeededRandom());
+        var services = DesktopServices(store, log, new RaceRandom());
 
         using var window = GameWindow.Open(options, log);
         if (window is null) return ExitNoDisplay;
         using var signals = CloseOnSignal(window, log);
+        window.DataFolder = folder;
         log.Info($"Started; the save is kept in {folder}.");
 
         FrameTimes times;

@@ -28,6 +28,7 @@ internal static partial class Commands
         // a fresh temporary store: a screenshot never changes the player's progress
         var store = new MemoryStore();
         if (request.Lang is { } lang) store.SetString("lang", lang);
+        if (request.Camera is { } view) store.SetInt(RooftopRace.Game.Progress.SavedProgress.CameraView, view);
         var log = new CapturedLog();
         var services = DesktopServices(store, log, new SeededRandom(1));
 

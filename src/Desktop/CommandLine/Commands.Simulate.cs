@@ -20,7 +20,20 @@ internal static partial class Commands
             Seed = request.Seed,
             RaceSeed = request.RaceSeed,
             DataDir = request.DataDir is null ? null : Path.GetFullPath(request.DataDir),
+            ReplayOut = request.ReplayOut is null ? null : Path.GetFullPath(request.ReplayOut),
         };
+        if (options.ReplayOut is { } replays)
+        {
+            try
+            {
+                Directory.CreateDirectory(replays);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                Console.Error.WriteLine($"rooftop-race: --replay-out {request.ReplayOut}: the folder cannot be made ({e.Message})");
+                return ExitFailure;
+            }
+        }
         var expected = request.Campaign ? request.Races
             : request.Stages is { } range ? (range.To - range.From + 1) * request.Races
             : request.Races;

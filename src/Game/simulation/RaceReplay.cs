@@ -43,6 +43,7 @@ public sealed record RaceReplay
     public string ToJson() => JsonSerializer.Serialize(this, Json);
 
     /// <summary>The recorded result as one line, e.g. "place 2 in 0:25.78".</summary>
+    [JsonIgnore]
     public string ResultText => string.Create(CultureInfo.InvariantCulture, $"place {Place} in {Content.Screens.ResultsTable.Clock(Seconds)}");
 
     /// <summary>Reads a replay from <paramref name="text"/>; null with one line saying why when it is not a sound replay.</summary>

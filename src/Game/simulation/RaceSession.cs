@@ -134,3 +134,37 @@ public sealed class RaceSession
     /// <summary>Presses the first active button named <paramref name="name"/>; false when there is none or it ignores the press.</summary>
     public bool Press(string name) => Loop.ActiveScene?.Find(name)?.GetComponent<Button>()?.Press() ?? false;
 }
+
+/// <summary>
+/// What a launch leaves in the process (the race's class-wide state and the singletons): taken before a second launch
+/// runs beside the first (a replay over the player's game) and given back after it.
+/// </summary>
+public sealed class ProcessState
+{
+    private bool _lostLevel;
+    private List<int> _chunks = [];
+    private Engine.Scenes.GameObject? _lastPattern;
+    private int _positionsLost;
+    private Services? _current;
+
+    public static ProcessState Take() => new()
+    {
+        _lostLevel = GameManager.LostLevel,
+        _chunks = [.. GameManager.patternNum],
+        _lastPattern = GameManager.LastPattern,
+        _positionsLost = GameManager.PositionsLost,
+        _current = Services.Current,
+    };
+
+    /// <summary>Puts it all back; the singletons are made again from <paramref name="services"/> when next asked for.</summary>
+    public void Restore(Services services)
+    {
+        GameManager.LostLevel = _lostLevel;
+        GameManager.patternNum = _chunks;
+        GameManager.LastPattern = _lastPattern;
+        GameManager.PositionsLost = _positionsLost;
+        Constant.ResetForTests();
+        LocalizationManager.ResetForTests();
+        Services.Current = _current ?? services;
+    }
+}

@@ -136,14 +136,16 @@ public sealed class RaceSetUpTests
         var untouched = chased.GetChild(chased.ChildCount - 1).Position;
 
         for (var frame = 0; frame < 12 && !chased.GetChild(0).GameObject.ActiveSelf; frame++) race.Session.RunFrames(1);
+        // placed between two physics steps, the steps after it move them on: place them again and look at once
+        Assert.True(chased.GetChild(0).GameObject.ActiveSelf);
+        race.Manager.SetEnemiesPositions();
 
         var placed = Math.Min(markers, chased.ChildCount);
         for (var i = 0; i < chased.ChildCount; i++)
         {
             var rival = chased.GetChild(i);
             Assert.Equal(i < placed, rival.GameObject.ActiveSelf);
-            // placed between two physics steps: the step after it has pulled it down a hair
-            if (i < placed) Assert.True(Vector3.Distance(blocks.GetChild(i).GetChild(0).Position - new Vector3(0, 2f, 0), rival.Position) < 0.01f);
+            if (i < placed) Assert.Equal(blocks.GetChild(i).GetChild(0).Position - new Vector3(0, 2f, 0), rival.Position);
         }
         if (placed < chased.ChildCount) Assert.Equal(untouched, chased.GetChild(chased.ChildCount - 1).Position);
     }

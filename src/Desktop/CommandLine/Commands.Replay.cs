@@ -1,0 +1,57 @@
+using RooftopRace.Engine.Platform;
+using RooftopRace.Engine.Storage;
+using RooftopRace.Game.Content.Course;
+using RooftopRace.Game.Simulation;
+
+namespace RooftopRace.Desktop.CommandLine;
+
+internal static partial class Commands
+{
+    /// <summary>Reads a replay file the user named; null with one line saying why when it cannot be used.</summary>
+    public static RaceReplay? ReadReplay(string path, out string error)
+    {
+        try
+        {
+            var info = new FileInfo(path);
+            if (!info.Exists)
+            {
+                error = $"{path}: no such file";
+                return null;
+            }
+            if (info.Length > RaceReplay.MaxBytes)
+            {
+                error = $"{path}: not a replay file (larger than {RaceReplay.MaxBytes} bytes)";
+                return null;
+            }
+            var replay = RaceReplay.TryRead(File.ReadAllText(path), CourseChunks.All().Length, out var why);
+            error = replay is null ? $"{path}: {why}" : "";
+            return replay;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            error = $"{path}: cannot be read ({e.Message})";
+            return null;
+        }
+    }
+
+    /// <summary>Plays a replay file in the window; prints whether it ended as recorded once the window stops.</summary>
+    private static int PlayReplay(PlayRequest request, string folder, ILog log, WindowOptions options)
+    {
+        if (ReadReplay(request.Replay!, out var error) is not { } replay)
+        {
+            Console.Error.WriteLine($"rooftop-race: {error}");
+            return ExitFailure;
+        }
+        // a replay runs in a store of its own: it never touches the player's progress
+        var services = DesktopServices(new MemoryStore(), log, new RaceRandom());
+        using var window = GameWindow.Open(options, log);
+        if (window is null) return ExitNoDisplay;
+        window.DataFolder = folder;
+        window.RecordRaces = false;
+        var session = RaceSession.LaunchReplay(services, replay);
+        window.Run(session.Loop, options);
+        var matched = session.ReplayMatched(out var line);
+        Console.WriteLine(line);
+        return matched ? 0 : ExitFailure;
+    }
+}

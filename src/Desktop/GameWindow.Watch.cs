@@ -1,0 +1,193 @@
+using System.Globalization;
+using System.Numerics;
+using Raylib_cs;
+using RooftopRace.Desktop.Ui;
+using RooftopRace.Engine.Loop;
+using RooftopRace.Engine.Platform;
+using RooftopRace.Engine.Storage;
+using RooftopRace.Game.Content.Screens;
+using RooftopRace.Game.Localization;
+using RooftopRace.Game.Progress;
+using RooftopRace.Game.Race;
+using RooftopRace.Game.Simulation;
+
+namespace RooftopRace.Desktop;
+
+// Watching the race from the window: photos (F12), the line over the screen, the replay files of the races run and
+// the replay R asks for on the end panel, played in a launch of its own so the player's progress is never touched.
+public sealed partial class GameWindow
+{
+    private static readonly (KeyboardKey Raylib, Key Game)[] WatchKeyMap =
+    [
+        (KeyboardKey.C, Key.C), (KeyboardKey.Tab, Key.Tab), (KeyboardKey.F, Key.F), (KeyboardKey.R, Key.R), (KeyboardKey.F12, Key.F12),
+        (KeyboardKey.Zero, Key.D0), (KeyboardKey.One, Key.D1), (KeyboardKey.Two, Key.D2), (KeyboardKey.Three, Key.D3), (KeyboardKey.Four, Key.D4),
+        (KeyboardKey.Five, Key.D5), (KeyboardKey.Six, Key.D6), (KeyboardKey.Seven, Key.D7), (KeyboardKey.Eight, Key.D8), (KeyboardKey.Nine, Key.D9),
+    ];
+
+    public const string PhotoFolderName = "photos";
+    public const string ReplayFolderName = "replays";
+
+    private bool _photoAsked;
+    private GameLoop? _recorded;
+    private RaceReplay? _lastRace;
+    private RaceSession? _replay;
+    private ProcessState? _beforeReplay;
+
+    /// <summary>The folder of the save: photos and replays go in folders beside it. Null keeps neither.</summary>
+    public string? DataFolder { get; set; }
+
+    /// <summary>Keep the races run as replay files (not while a replay file is being played).</summary>
+    public bool RecordRaces { get; set; } = true;
+
+    /// <summary>The replay playing now over the player's own game, if any.</summary>
+    public RaceSession? PlayingReplay => _replay;
+
+    /// <summary>Where the last photo went; null before one was taken.</summary>
+    public string? LastPhoto { get; private set; }
+
+    /// <summary>Asks for a photo of the next drawn frame, as F12 does.</summary>
+    public void TakePhoto() => _photoAsked = true;
+
+    private static Key? WatchKey(KeyboardKey raylibKey)
+    {
+        foreach (var (r, key) in WatchKeyMap)
+        {
+            if (r == raylibKey) return key;
+        }
+        return null;
+    }
+
+    // after the key queue, so a tap of F12 between two frames still takes its photo
+    private void ReadWatchInput(Keyboard keyboard)
+    {
+        foreach (var (raylibKey, key) in WatchKeyMap) keyboard.Set(key, Raylib.IsKeyDown(raylibKey) || _injectedKeys.Contains(key));
+        keyboard.Set(Key.Shift, Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift) || _injectedKeys.Contains(Key.Shift));
+        if (keyboard.WasPressed(Key.F12)) _photoAsked = true;
+    }
+
+    /// <summary>The loop to run this frame: the player's own, or the replay playing over it.</summary>
+    private GameLoop Watched(GameLoop main)
+    {
+        Record(main);
+        if (_replay is { } replay)
+        {
+            var watch = replay.Loop.ActiveScene?.FindComponent<WatchKeys>();
+            var ended = replay.Manager is { StageEnded: true };
+            var keys = replay.Loop.Services.Keyboard;
+            // R again, or Esc once it is over, goes back to the end panel it was asked from
+            if ((watch?.TakeReplayRequest() ?? false) || (ended && keys.WasPressed(Key.Escape)) || replay.Loop.ActiveScene?.FindComponent<GameManager>() is null)
+            {
+                EndReplay(main);
+                return main;
+            }
+            return replay.Loop;
+        }
+        if (main.ActiveScene?.FindComponent<WatchKeys>()?.TakeReplayRequest() == true && _lastRace is { } last && _beforeReplay is null && DataFolder is not null)
+        {
+            StartReplay(main, last);
+            return _replay?.Loop ?? main;
+        }
+        return main;
+    }
+
+    /// <summary>Keeps every race the player's loop runs as a replay file, the last ten of them.</summary>
+    private void Record(GameLoop main)
+    {
+        if (_recorded == main || !RecordRaces) return;
+        _recorded = main;
+        main.SceneLoaded += scene =>
+        {
+            if (scene.FindComponent<GameManager>() is not { } manager) return;
+            manager.StageCompleted += _ =>
+            {
+                if (manager.Replay is not { } replay) return;
+                _lastRace = replay;
+                if (DataFolder is null || _replay is not null) return;
+                try
+                {
+                    new ReplayShelf(Path.Combine(DataFolder, ReplayFolderName)).Add(replay, DateTime.UtcNow);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    main.Services.Log.Warning("The replay of the race could not be written: " + e.Message);
+                }
+            };
+        };
+    }
+
+    private void StartReplay(GameLoop main, RaceReplay replay)
+    {
+        var own = main.Services;
+        var store = new MemoryStore();
+        store.SetString(SavedProgress.Lang, own.Store.GetString(SavedProgress.Lang));
+        store.SetInt(SavedProgress.CameraView, own.Store.GetInt(SavedProgress.CameraView));
+        var services = new Services
+        {
+            Clock = new Clock(),
+            Store = store,
+            Log = own.Log,
+            Random = new RaceRandom(),
+            Platform = own.Platform,
+            Links = own.Links,
+            TextResources = own.TextResources,
+            Notices = own.Notices,
+        };
+        _beforeReplay = ProcessState.Take();
+        _replay = RaceSession.LaunchReplay(services, replay);
+        services.Notices.Post(Text("replay") + ": " + replay.ResultText.Replace("place ", "", StringComparison.Ordinal), 3f);
+    }
+
+    private void EndReplay(GameLoop main)
+    {
+        _replay = null;
+        _beforeReplay?.Restore(main.Services);
+        _beforeReplay = null;
+        main.Services.Keyboard.EndFrame();
+    }
+
+    private void AfterFrame(GameLoop loop, float dt)
+    {
+        var notices = loop.Services.Notices;
+        notices.Advance(dt);
+        if (_replay is { } replay && replay.Loop == loop && replay.Manager is { StageEnded: true } && notices.Current is null)
+        {
+            notices.Post(Text("replay_over"), 1f);
+        }
+        if (!_photoAsked) return;
+        _photoAsked = false;
+        if (DataFolder is null) return;
+        var folder = Path.Combine(DataFolder, PhotoFolderName);
+        var (w, h) = RenderSize();
+        try
+        {
+            Directory.CreateDirectory(folder);
+            var path = Path.Combine(folder, "photo-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png");
+            if (Screenshot(loop, w, h, path, out var error))
+            {
+                LastPhoto = path;
+                notices.Post(Text("photo_saved") + " " + PhotoFolderName + "/" + Path.GetFileName(path), 3f);
+                loop.Services.Log.Info("Photo saved: " + path);
+                return;
+            }
+            loop.Services.Log.Warning("The photo could not be saved: " + error);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            loop.Services.Log.Warning("The photo could not be saved: " + e.Message);
+        }
+        notices.Post(Text("photo_failed"), 3f);
+    }
+
+    /// <summary>The line over the screen, at the foot of the picture, outlined so it reads over any sky.</summary>
+    private void DrawNotice(GameLoop loop, int w, int h)
+    {
+        if (loop.Services.Notices.Current is not { } line) return;
+        var em = Math.Max(14f, h / 26f);
+        var atlas = _ui.Text.AtlasFor(em, out var scale);
+        var width = TextRenderer.Measure(line, atlas, scale);
+        var at = new Vector2((w - width) / 2f, h - em * 3.2f);
+        TextRenderer.DrawOutlined(line, at, atlas, scale, Raylib_cs.Color.White, new Raylib_cs.Color(0, 0, 0, 200), Math.Max(1.5f, em / 12f));
+    }
+
+    private static string Text(string key) => LocalizationManager.GetInstance()?.GetValue(key) is { Length: > 0 } s ? s : key;
+}
