@@ -56,28 +56,36 @@ public sealed class ReplayTests : IDisposable
             Links = new LinkOpener(new NullLog(), _ => { }),
             TextResources = LocalizationManager.ShippedResources(),
         };
-        var session = RaceSession.LaunchRace(services, 53);
-        RaceRecord? retried = null;
-        for (var race = 0; race < 2; race++)
-        {
-            session.RunFrames(45);
-            session.PressStart();
-            for (var i = 0; i < 60 * 120 && session.Manager is { StageEnded: false }; i++) session.RunFrames(1);
-            var replay = session.Manager!.Replay!;
-            if (race == 1) retried = new RaceRecord(replay);
-            Assert.Equal(race == 1, replay.Retry);
-            // on as the end panel goes on; a lost race is run again on its course
-            random.Next = 1000 + race;
-            if (race == 0) Assert.True(replay.Place > 1, "the first race must be lost to be run again: pick a seed that loses");
-            session.Manager.Restart();
-            session.RunFrames(1);
-        }
-        var again = retried!.Replay;
+        var session = RaceSession.LaunchRace(services, 12);
+        // the first race is lost on purpose (a rival put over the line), so the second runs again on its chunks
+        session.RunFrames(45);
+        session.PressStart();
+        session.RunFrames(2);
+        var rival = session.Loop.ActiveScene!.FindComponent<RooftopRace.Game.Runner.Enemy>()!;
+        rival.Transform.Position = session.Manager!.FinishLine!.Transform.Position + new System.Numerics.Vector3(0, 1, 1.5f);
+        RunToTheEnd(session);
+        var lost = session.Manager.Replay!;
+        Assert.True(lost.Place > 1);
+        Assert.False(lost.Retry);
+
+        random.Next = 1001;
+        session.Manager.Restart();
+        session.RunFrames(46);
+        session.PressStart();
+        RunToTheEnd(session);
+        var again = session.Manager!.Replay!;
+        Assert.True(again.Retry);
+        Assert.Equal(lost.Chunks, again.Chunks);
+        Assert.Equal(1001, again.Seed);
         Assert.NotEmpty(again.Chunks);
         Assert.True(Simulator.Replay(again).ReplayMatched(out var line), line);
     }
 
-    private sealed record RaceRecord(RaceReplay Replay);
+    private static void RunToTheEnd(RaceSession session)
+    {
+        for (var i = 0; i < 60 * 120 && session.Manager is { StageEnded: false }; i++) session.RunFrames(1);
+        Assert.True(session.Manager!.StageEnded);
+    }
 
     public static TheoryData<string, string> Broken => new()
     {
