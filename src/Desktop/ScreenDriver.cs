@@ -9,7 +9,7 @@ namespace RooftopRace.Desktop;
 /// </summary>
 public static class ScreenDriver
 {
-    public static readonly string[] Names = ["advisory", "race", "reward", "reward-open", "shop", "pause", "win", "lose", "complete"];
+    public static readonly string[] Names = ["advisory", "race", "reward", "reward-open", "shop", "pause", "privacy", "win", "lose", "complete"];
 
     /// <summary>
     /// A session standing on <paramref name="screen"/>, or null with the reason in <paramref name="error"/>.
@@ -19,7 +19,13 @@ public static class ScreenDriver
     public static RaceSession? Drive(string screen, Services services, int? stage, double? at, out string error, float aspect = 16f / 9f)
     {
         error = "";
-        RaceSession Launch(int? s) => RaceSession.LaunchRace(services, s).WithViewAspect(aspect);
+        RaceSession Launch(int? s)
+        {
+            var session = RaceSession.LaunchRace(services, s).WithViewAspect(aspect);
+            // the program's own host acts on the game it hosts (pages, gifts)
+            if (services.Host is DesktopHost host) host.Loop = session.Loop;
+            return session;
+        }
         switch (screen.ToLowerInvariant())
         {
             case "advisory":
@@ -60,6 +66,8 @@ public static class ScreenDriver
                 return PressThen(Launch(stage), "Shop", at, ref error);
             case "pause":
                 return PressThen(Launch(stage), "Settings", at, ref error);
+            case "privacy":
+                return PressThen(Launch(stage), "Privacy", at, ref error);
             case "complete":
                 return Launch(101);
             default:

@@ -92,15 +92,17 @@ public static partial class Cli
         lang.AcceptOnlyFromAmong("zh", "en");
         var size = SizeOption("--size", "Image size WxH.");
         var screen = new Option<string?>("--screen") { Description = "Screen to show: " + string.Join(", ", ScreenDriver.Names) + "." };
+        var channel = HostChannelOption();
         var camera = new Option<string?>("--camera") { Description = "Camera view of the race: follow, side, high, leader." };
         camera.AcceptOnlyFromAmong(CameraViewNames);
-        var command = new Command("screenshot", "Render one frame to a PNG file.") { output, stage, at, lang, size, screen, camera };
+        var command = new Command("screenshot", "Render one frame to a PNG file.") { output, stage, at, lang, size, screen, camera, channel };
         command.SetAction(r =>
         {
             var (w, h) = r.GetValue(size) ?? (1280, 720);
             return Commands.Screenshot(new ScreenshotRequest(r.GetValue(output)!, r.GetValue(stage), r.GetValue(at), r.GetValue(lang), w, h, r.GetValue(screen))
             {
                 Camera = r.GetValue(camera) is { } view ? Array.IndexOf(CameraViewNames, view) : null,
+                HostChannel = r.GetValue(channel),
             });
         });
         return command;
@@ -117,6 +119,22 @@ public static partial class Cli
             if (r.GetValueOrDefault<int?>() is < 1) r.AddError("--stage must be 1 or more.");
         });
         return stage;
+    }
+
+    /// <summary>A phone channel whose host rules to preview: vivo, oppo, overseas, none or any other name.</summary>
+    internal static Option<string?> HostChannelOption()
+    {
+        var channel = new Option<string?>("--host-channel")
+        {
+            Description = "Show the host controls as a phone of channel NAME would (vivo, oppo, overseas, none, ...).",
+        };
+        channel.Validators.Add(r =>
+        {
+            var name = r.GetValueOrDefault<string?>();
+            if (name is not null && (name.Length is 0 or > 32 || !name.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_')))
+                r.AddError("--host-channel takes a name of up to 32 letters, digits, '-' or '_'.");
+        });
+        return channel;
     }
 
     internal static Option<string?> DataDirOption(string description) => new("--data-dir") { Description = description };
@@ -145,6 +163,7 @@ public static partial class Cli
         private readonly Option<string?> _scene = new("--scene") { Description = "Open a developer scene: " + PhysicsTestScene + "." };
         private readonly Option<bool> _startupReport = new("--startup-report") { Description = "Print the time from launch to the first frame on screen, then quit." };
         private readonly Option<string?> _replay = new("--replay") { Description = "Play a replay file in the window; with --frames K, print at the end whether it matched its recorded place and time." };
+        private readonly Option<string?> _hostChannel = HostChannelOption();
         private readonly Option<bool> _verbose = new("--verbose") { Description = "Echo the log's info lines on the console too (the log file always has them)." };
 
         public PlayOptions()
@@ -168,6 +187,7 @@ public static partial class Cli
             command.Options.Add(_startupReport);
             command.Options.Add(_verbose);
             command.Options.Add(_replay);
+            command.Options.Add(_hostChannel);
             command.Validators.Add(r =>
             {
                 if (r.GetValue(_frameReport) && r.GetValue(_frames) is null) r.AddError("--frame-report needs --frames N.");
@@ -185,6 +205,7 @@ public static partial class Cli
                 StartupReport = r.GetValue(_startupReport),
                 Verbose = r.GetValue(_verbose),
                 Replay = r.GetValue(_replay),
+                HostChannel = r.GetValue(_hostChannel),
             };
         }
     }
@@ -200,6 +221,8 @@ public sealed record PlayRequest(string? DataDir, int Width, int Height, bool Fu
 
     /// <summary>A replay file to play instead of the game.</summary>
     public string? Replay { get; init; }
+    /// <summary>A phone channel whose host rules the window shows; null for the desktop's own host.</summary>
+    public string? HostChannel { get; init; }
 }
 
 public sealed record SimulateRequest(int? Stage, (int From, int To)? Stages, int Races, bool Campaign, int Seed, bool Json, string? DataDir)
@@ -218,4 +241,6 @@ public sealed record ScreenshotRequest(string Out, int? Stage, double? At, strin
 {
     /// <summary>The camera view (an index of <see cref="Cli.CameraViewNames"/>); null keeps the default.</summary>
     public int? Camera { get; init; }
+    /// <summary>A phone channel whose host rules the picture shows; null for the desktop's own host.</summary>
+    public string? HostChannel { get; init; }
 }

@@ -30,7 +30,8 @@ internal static partial class Commands
         if (request.Replay is not null) return PlayReplay(request, folder, log, options);
         // a race on a chosen stage must not touch the player's save
         IKeyValueStore store = request.Stage is null ? JsonFileStore.Open(Path.Combine(folder, DataFolder.SaveFileName), log) : new MemoryStore();
-        var services = DesktopServices(store, log, new RaceRandom());
+        var host = new DesktopHost(store, request.HostChannel);
+        var services = DesktopServices(store, log, new RaceRandom(), host);
 
         using var window = GameWindow.Open(options, log);
         if (window is null) return ExitNoDisplay;
@@ -42,11 +43,13 @@ internal static partial class Commands
         if (request.Stage is { } stage)
         {
             var session = RaceSession.LaunchRace(services, stage);
+            host.Loop = session.Loop;
             times = window.Run(session.Loop, options, session, autoStartAfter: request.Frames is null ? null : 1.0);
         }
         else
         {
             var loop = new GameLoop(services, GameScenes.Create());
+            host.Loop = loop;
             loop.LoadScene(request.Scene == Cli.PhysicsTestScene ? GameScenes.PhysicsTestIndex : GameScenes.AdvisoryIndex);
             times = window.Run(loop, options);
         }
@@ -92,13 +95,15 @@ internal static partial class Commands
         return string.Create(System.Globalization.CultureInfo.InvariantCulture, $"startup: {since.TotalMilliseconds:0} ms from launch to the first frame on screen");
     }
 
-    public static Services DesktopServices(IKeyValueStore store, ILog log, IRandomSource random) => new()
+    /// <param name="host">The program's own host; without one the game keeps its rules for a game without a host.</param>
+    public static Services DesktopServices(IKeyValueStore store, ILog log, IRandomSource random, DesktopHost? host = null) => new()
     {
+        Host = host,
         Clock = new Clock(),
         Store = store,
         Log = log,
         Random = random,
-        Platform = PlatformInfo.Desktop(),
+        Platform = new PlatformInfo(PlatformInfo.Desktop().Platform) { HasOwnHost = host is not null },
         Links = new LinkOpener(log),
         TextResources = new EmbeddedTextResources(typeof(GameScenes).Assembly),
     };

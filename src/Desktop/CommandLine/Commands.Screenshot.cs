@@ -30,7 +30,7 @@ internal static partial class Commands
         if (request.Lang is { } lang) store.SetString("lang", lang);
         if (request.Camera is { } view) store.SetInt(RooftopRace.Game.Progress.SavedProgress.CameraView, view);
         var log = new CapturedLog();
-        var services = DesktopServices(store, log, new SeededRandom(1));
+        var services = DesktopServices(store, log, new SeededRandom(1), new DesktopHost(store, request.HostChannel));
 
         using var window = GameWindow.Open(new WindowOptions { Width = 320, Height = 180, Hidden = true, Unpaced = true }, log);
         if (window is null) return ExitNoDisplay;

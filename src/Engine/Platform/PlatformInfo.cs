@@ -17,6 +17,12 @@ public sealed class PlatformInfo
 
     public bool IsAndroid => Platform == RuntimePlatform.Android;
 
+    /// <summary>
+    /// Off Android, the program brings a host of its own (the desktop program does); without this a desktop never
+    /// talks to a host, even one that is set.
+    /// </summary>
+    public bool HasOwnHost { get; init; }
+
     public static PlatformInfo Desktop() =>
         new(OperatingSystem.IsWindows() ? RuntimePlatform.WindowsDesktop
             : OperatingSystem.IsMacOS() ? RuntimePlatform.MacDesktop

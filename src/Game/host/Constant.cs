@@ -6,8 +6,8 @@ using EngineServices = RooftopRace.Engine.Loop.Services;
 namespace RooftopRace.Game.Host;
 
 /// <summary>
-/// The bridge to the Android host. Every call into the host goes through here; off Android the queries answer
-/// with the fields' initial values and the notices only write their log line. Created by <see cref="GetInstance"/>,
+/// The bridge to the host: Android's, or one the program brings. Every call into the host goes through here;
+/// without a host the queries answer with the fields' initial values and the notices only write their log line. Created by <see cref="GetInstance"/>,
 /// never taken from a scene, and kept until the process ends.
 /// </summary>
 public sealed class Constant : Component
@@ -31,6 +31,9 @@ public sealed class Constant : Component
 
     private Constant() { }
 
+    /// <summary>The customer-service control, which no host method stands behind.</summary>
+    public const string CustomerService = "customerService";
+
     public static Constant GetInstance()
     {
         if (instance is not null) return instance;
@@ -44,7 +47,7 @@ public sealed class Constant : Component
 
     public int getStatus()
     {
-        if (!IsAndroid) return nStatus;
+        if (!HasHost) return nStatus;
         if (getAndroidJo() is not { } host) return nStatus;
         nStatus = host.CallInt("getStatus");
         Log?.Info("getStatus：" + nStatus.ToString(CultureInfo.InvariantCulture));
@@ -53,7 +56,7 @@ public sealed class Constant : Component
 
     public bool getReward()
     {
-        if (!IsAndroid) return bReward;
+        if (!HasHost) return bReward;
         if (getAndroidJo() is not { } host) return bReward;
         bReward = host.CallBool("getReward");
         Log?.Info("getReward：" + bReward);
@@ -62,7 +65,7 @@ public sealed class Constant : Component
 
     public bool getOrder()
     {
-        if (!IsAndroid) return bOrder;
+        if (!HasHost) return bOrder;
         if (getAndroidJo() is not { } host) return bOrder;
         bOrder = host.CallBool("getOrder");
         Log?.Info("getOrder：" + bOrder);
@@ -71,7 +74,7 @@ public sealed class Constant : Component
 
     public string getChannel()
     {
-        if (!IsAndroid) return sChannel;
+        if (!HasHost) return sChannel;
         if (getAndroidJo() is not { } host) return sChannel;
         // a host that answers nothing is an unknown channel, not a crash in every comparison
         sChannel = host.CallString("getChannel") ?? "";
@@ -82,7 +85,7 @@ public sealed class Constant : Component
     public void pay(int n)
     {
         Log?.Info("pay" + n.ToString(CultureInfo.InvariantCulture));
-        if (!IsAndroid) return;
+        if (!HasHost) return;
         getAndroidJo()?.Call("pay", n);
     }
 
@@ -90,7 +93,7 @@ public sealed class Constant : Component
     public void openVideo(int kind)
     {
         Log?.Info("openVideo" + kind.ToString(CultureInfo.InvariantCulture));
-        if (!IsAndroid) return;
+        if (!HasHost) return;
         getAndroidJo()?.Call("openVideo", kind);
     }
 
@@ -98,37 +101,52 @@ public sealed class Constant : Component
     public void changeState(int code)
     {
         Log?.Info("changeState" + code.ToString(CultureInfo.InvariantCulture));
-        if (!IsAndroid) return;
+        if (!HasHost) return;
         getAndroidJo()?.Call("changeState", code);
     }
 
     public void exit()
     {
         Log?.Info("exit");
-        if (!IsAndroid) return;
+        if (!HasHost) return;
         androidJni("exit");
     }
 
     public void moreGame()
     {
         Log?.Info("moreGame");
-        if (!IsAndroid) return;
+        if (!HasHost) return;
         androidJni("moreGame");
     }
 
     public void clickYS()
     {
         Log?.Info("clickYS");
-        if (!IsAndroid) return;
+        if (!HasHost) return;
         androidJni("clickYS");
     }
 
     public void showTip(string text)
     {
         Log?.Info("showTip：" + text);
-        if (!IsAndroid) return;
+        if (!HasHost) return;
         getAndroidJo()?.Call("showTip", text ?? "");
     }
+
+    /// <summary>
+    /// Whether the host has something behind <paramref name="control"/> (a host method name or
+    /// <see cref="CustomerService"/>). Without a host every control keeps the rules above.
+    /// </summary>
+    public bool offers(string control) => !HasHost || getAndroidJo()?.Offers(control) != false;
+
+    /// <summary>How many rewards of video <paramref name="kind"/> the host still grants now; -1 for no limit (and without a host).</summary>
+    public int offersLeft(int kind) => HasHost && getAndroidJo() is { } host ? host.OffersLeft(kind) : -1;
+
+    /// <summary>
+    /// A host is there to call: always on Android, and off it when the program brings a host of its own. Without
+    /// one the queries answer the fields' initial values and callers grant video rewards themselves.
+    /// </summary>
+    public bool HasHost => IsAndroid || (EngineServices.Current is { Platform.HasOwnHost: true, Host: not null });
 
     /// <summary>The current host activity, looked up anew on every call; null when there is none.</summary>
     internal static IHostActivity? getAndroidJo()

@@ -5,12 +5,13 @@ namespace RooftopRace.Game.Progress;
 
 public sealed partial class LevelCompleteShopManager
 {
-    /// <summary>Three more keys for a video; off Android they are granted at once.</summary>
+    /// <summary>Three more keys for a video; without a host they are granted at once.</summary>
     public void GetThreeReward()
     {
         Services.Log.Info("激励 领取三个钥匙");
-        Constant.GetInstance().openVideo(1);
-        if (!Services.Platform.IsAndroid) getReward();
+        var host = Constant.GetInstance();
+        host.openVideo(1);
+        if (!host.HasHost) getReward();
     }
 
     /// <summary>Grants three more keys; on Android the host calls this after a watched video.</summary>

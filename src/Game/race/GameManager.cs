@@ -116,10 +116,11 @@ public sealed partial class GameManager : Component
         InvokeRepeating(nameof(ProgressBar), _progressBar ??= ProgressBar, 0f, 0.5f);
         Constant.GetInstance().changeState(1);
         var host = Constant.GetInstance();
-        coinGiftBtn?.SetActive(host.getReward());
-        moreBtn?.SetActive(host.getChannel() == "oppo");
-        ysBtn?.SetActive(host.getChannel() != "none");
-        kf?.SetActive(host.getChannel() != "none");
+        // what the channel shows, less what the host has nothing behind
+        coinGiftBtn?.SetActive(host.getReward() && host.offers("openVideo"));
+        moreBtn?.SetActive(host.getChannel() == "oppo" && host.offers("moreGame"));
+        ysBtn?.SetActive(host.getChannel() != "none" && host.offers("clickYS"));
+        kf?.SetActive(host.getChannel() != "none" && host.offers(Constant.CustomerService));
     }
 
     /// <summary>Gives every racing rival a random name in the stored language.</summary>
@@ -197,8 +198,10 @@ public sealed partial class GameManager : Component
 
     public void clickCoinGift()
     {
-        Constant.GetInstance().openVideo(0);
-        if (!Services.Platform.IsAndroid) buySuccess();
+        var host = Constant.GetInstance();
+        host.openVideo(0);
+        // a host grants the gift itself when the video has been watched
+        if (!host.HasHost) buySuccess();
     }
 
     public void buySuccess()

@@ -1,10 +1,10 @@
 using RooftopRace.Engine.Loop;
 using RooftopRace.Engine.Platform;
-using RooftopRace.Game.Progress;
 using RooftopRace.Engine.UI;
 using RooftopRace.Game.Content.Scenes;
 using RooftopRace.Game.Host;
 using RooftopRace.Game.Localization;
+using RooftopRace.Game.Progress;
 using RooftopRace.Game.Race;
 
 namespace RooftopRace.Game.Simulation;

@@ -47,7 +47,21 @@ public sealed class ButtonMgr : Component
                 GameObject.SetActive(true);
                 break;
         }
+        // a control the host has nothing behind stays hidden whatever the channel says
+        if (GameObject.ActiveSelf && !bridge.offers(ControlOf(name))) GameObject.SetActive(false);
     }
+
+    /// <summary>The host method (or control) a button kind stands for.</summary>
+    public static string ControlOf(BTN kind) => kind switch
+    {
+        BTN.REWARD => "openVideo",
+        BTN.ORDER => "pay",
+        BTN.MOREGAME => "moreGame",
+        BTN.YINSI => "clickYS",
+        BTN.KEFU => Constant.CustomerService,
+        BTN.EXIT => "exit",
+        _ => "",
+    };
 
     public void exit() => Constant.GetInstance().exit();
 

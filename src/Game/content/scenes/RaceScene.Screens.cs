@@ -4,6 +4,7 @@ using RooftopRace.Engine.Rendering;
 using RooftopRace.Engine.Scenes;
 using RooftopRace.Engine.UI;
 using RooftopRace.Game.Content.Screens;
+using RooftopRace.Game.Host;
 using RooftopRace.Game.Race;
 using RooftopRace.Game.Runner;
 using RooftopRace.Game.UI;
@@ -74,6 +75,7 @@ public static partial class RaceScene
         gift.OnClick(gm.clickCoinGift);
         gm.coinGiftBtn = gift.GameObject;
         gift.GameObject.AddComponent<rewardMgr>();
+        OfferNote(gift, 0, new Vector2(0, 6), "", "");
 
         var hostRow = Rect(game, "Host Buttons", BottomLeft, new Vector2(24, -24), new Vector2(200, 150), BottomLeft);
         gm.ysBtn = HostButton(hostRow, "Privacy", 0, "privacy", gm.clickYS);
@@ -95,6 +97,10 @@ public static partial class RaceScene
 
         var (end, card, winLoot, winInstant, next, retry) = EndPanel(canvas, gm);
         var (dialog, close) = Dialog(canvas, settings, menu);
+        // the dialog has its own host row: the race screen's would show twice through the dim
+        // and the start control would peek out under the card
+        dialog.AddComponent<HideWhileShown>().Targets.AddRange([hostRow, start.GameObject]);
+        var privacy = PrivacyPage(canvas);
 
         var keys = canvas.AddComponent<Shortcuts>();
         keys.Primary = [start];
@@ -109,6 +115,7 @@ public static partial class RaceScene
             soundOn.GameObject.SetActive(!muted);
             soundOff.GameObject.SetActive(muted);
         };
+        keys.Layers.Add(new Shortcuts.Layer("privacy", privacy.Page, [privacy.Close], [privacy.Close]));
         keys.Layers.Add(new Shortcuts.Layer(Shortcuts.PauseLayer, dialog, [close], [close]));
         // a result panel has no way back but on: Esc goes on to the next race or the retry, skipping the loot
         keys.Layers.Add(new Shortcuts.Layer("end", end, [next, retry], [winLoot, next, retry]));
@@ -138,6 +145,50 @@ public static partial class RaceScene
         var rect = UiLayout.RectOf(card, root);
         var freeRight = rect is { } r && root.Width > 0 ? Math.Clamp(r.X / root.Width, 0.3f, 1f) : 1f;
         return new Vector2(freeRight - 1f, -0.08f);
+    }
+
+    /// <summary>
+    /// A note under (or, with a negative offset, over) an offer that a host limits, saying how often it is free;
+    /// <paramref name="giftCaption"/> replaces the offer's caption when there is no video behind it.
+    /// </summary>
+    internal static void OfferNote(Button offer, int kind, Vector2 offset, string videoCaption, string giftCaption)
+    {
+        var size = offer.GameObject.GetComponent<UiRect>()!.Size;
+        var noteGo = Rect(offer.GameObject, "Offer Note", offset.Y >= 0 ? BottomCenter : TopCenter, offset, new Vector2(size.X + 16, 26), TopCenter);
+        if (offset.Y < 0) noteGo.GetComponent<UiRect>()!.Pivot = BottomCenter;
+        var note = OfferNoteLabel(noteGo);
+        var component = offer.GameObject.AddComponent<OfferNote>();
+        component.Kind = kind;
+        component.Offer = offer;
+        component.NoteObject = noteGo;
+        component.Note = note;
+        component.Caption = offer.GameObject.Transform.Find("Caption")?.GameObject.GetComponent<Localization.LocalizationText>();
+        component.VideoCaption = videoCaption;
+        component.GiftCaption = giftCaption;
+        noteGo.SetActive(false);
+    }
+
+    private static Localization.LocalizationText OfferNoteLabel(GameObject go)
+    {
+        Panel(go, new Color(0, 0, 0, 0.55f), "", 0.5f);
+        Localized(go, "offer_once", 17, Color.White);
+        return go.GetComponent<Localization.LocalizationText>()!;
+    }
+
+    /// <summary>What the game keeps and sends (nothing), opened by the privacy controls through the host.</summary>
+    private static (GameObject Page, Button Close) PrivacyPage(GameObject canvas)
+    {
+        var page = Fill(canvas, Panels.Privacy);
+        Panel(page, new Color(0, 0, 0, 0.6f), "", 0);
+        Fill(page, "Blocker").AddComponent<Button>();
+        var card = Rect(page, "Card", Center, Vector2.Zero, new Vector2(760, 460));
+        Panel(card, PanelDark, Pictures.Panel, 0.08f);
+        Localized(Rect(card, "Title", TopCenter, new Vector2(0, 24), new Vector2(680, 60)), "privacy", 42, Gold);
+        Localized(Rect(card, "Body", TopCenter, new Vector2(0, 104), new Vector2(660, 220)), "privacy_body", 26);
+        var close = Button(card, "Privacy Close", BottomCenter, new Vector2(0, -28), new Vector2(260, 72), Green, "close", Pictures.IconClose, 28);
+        close.OnClick(() => page.SetActive(false));
+        page.SetActive(false);
+        return (page, close);
     }
 
     private static GameObject HostButton(GameObject row, string name, int index, string key, Action? click)
@@ -239,7 +290,7 @@ public static partial class RaceScene
         // presses beside the card stop here, not on the race screen underneath
         Fill(dialog, "Blocker").AddComponent<Button>();
         var mgr = dialog.AddComponent<DialogMgr>();
-        var card = Rect(dialog, "Card", Center, Vector2.Zero, new Vector2(460, 420));
+        var card = Rect(dialog, "Card", Center, Vector2.Zero, new Vector2(460, 476));
         Panel(card, PanelDark, Pictures.Panel, 0.1f);
         Localized(Rect(card, "Title", TopCenter, new Vector2(0, 24), new Vector2(400, 60)), "paused", 44, Gold);
         var close = Button(card, "Close", TopCenter, new Vector2(0, 120), new Vector2(320, 76), Green, "resume", Pictures.IconPlay, 30);
@@ -248,8 +299,12 @@ public static partial class RaceScene
         Button(card, "Menu", TopCenter, new Vector2(0, 304), new Vector2(320, 76), PanelDark, "menu", Pictures.IconMenu, 30).OnClick(mgr.menu);
         settings.OnClick(menu.setting).OnClick(() => dialog.SetActive(true));
 
-        // the host's own offers, each shown or hidden by what the host says
-        var row = Rect(dialog, "Host Menu", BottomCenter, new Vector2(0, -24), new Vector2(1000, 48), BottomCenter);
+        // the host's own offers, each shown or hidden by what the host says, in a row at the card's foot that
+        // centres on what shows and widens the card to hold it
+        var row = Rect(card, "Host Menu", BottomCenter, new Vector2(0, -24), new Vector2(420, 44), BottomCenter);
+        var layout = row.AddComponent<CentredRow>();
+        layout.Frame = card.GetComponent<UiRect>();
+        layout.MinFrameWidth = 460;
         var entries = new (string Name, string Key, ButtonMgr.BTN Kind)[]
         {
             ("Order", "order", ButtonMgr.BTN.ORDER),
@@ -258,10 +313,9 @@ public static partial class RaceScene
             ("Customer Service", "customer_service", ButtonMgr.BTN.KEFU),
             ("Exit", "exit", ButtonMgr.BTN.EXIT),
         };
-        for (var i = 0; i < entries.Length; i++)
+        foreach (var (name, key, kind) in entries)
         {
-            var (name, key, kind) = entries[i];
-            var b = Button(row, name, new Vector2(0.5f, 0.5f), new Vector2((i - 2) * 200, 0), new Vector2(188, 44), PanelDark, key, "", 20);
+            var b = Button(row, name, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(176, 44), AccentBlue.WithAlpha(0.9f), key, "", 20);
             var host = b.GameObject.AddComponent<ButtonMgr>();
             host.name = kind;
             switch (kind)
@@ -271,7 +325,7 @@ public static partial class RaceScene
                 case ButtonMgr.BTN.EXIT:
                     b.OnClick(host.exit);
                     // without a host to close the game, the program itself closes
-                    b.OnClick(() => { if (!host.Services.Platform.IsAndroid) host.Scene.Loop?.RequestQuit(); });
+                    b.OnClick(() => { if (!Constant.GetInstance().HasHost) host.Scene.Loop?.RequestQuit(); });
                     break;
                 default: break;
             }

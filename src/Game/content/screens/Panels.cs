@@ -15,6 +15,9 @@ public static class Panels
     /// <summary>The shop's close button, which Esc presses.</summary>
     public const string ShopClose = "Shop Close";
 
+    /// <summary>The in-game privacy page, which a host opens for the privacy control.</summary>
+    public const string Privacy = "Privacy Page";
+
     /// <summary>The reward screen's way back, which Esc presses.</summary>
     public const string RewardBack = "Back";
 }
