@@ -65,6 +65,9 @@ public sealed partial class GameWindow
         if (keyboard.WasPressed(Key.F12)) _photoAsked = true;
     }
 
+    /// <summary>One frame of the player's loop, or of the replay playing over it, as <see cref="Run"/> runs them.</summary>
+    public void RunWatchedFrame(GameLoop main, float dt) => RunFrame(Watched(main), dt);
+
     /// <summary>The loop to run this frame: the player's own, or the replay playing over it.</summary>
     private GameLoop Watched(GameLoop main)
     {

@@ -60,9 +60,11 @@ public static partial class Cli
         var raceSeed = new Option<int?>("--race-seed") { Description = "Run each race with this printed race seed: one race of a batch replayed alone." };
         var json = new Option<bool>("--json") { Description = "One JSON object per race per line, then a summary line." };
         var dataDir = DataDirOption("Keep progress in DIR instead of a fresh temporary store.");
+        var speed = new Option<int>("--speed") { Description = "Game time per frame: 1, 2 or 4 (fast-forward's extra physics steps per frame; the races end the same).", DefaultValueFactory = _ => 1 };
+        speed.AcceptOnlyFromAmong("1", "2", "4");
         var replayOut = new Option<string?>("--replay-out") { Description = "Write each race's replay file into DIR (play one with play --replay FILE)." };
         var memory = new Option<bool>("--memory") { Description = "Add managed memory after race 100 and after the last race to the summary." };
-        var command = new Command("simulate", "Race headless, as fast as the machine allows.") { stage, stages, races, campaign, seed, raceSeed, json, dataDir, memory, replayOut };
+        var command = new Command("simulate", "Race headless, as fast as the machine allows.") { stage, stages, races, campaign, seed, raceSeed, json, dataDir, memory, replayOut, speed };
         command.Validators.Add(r =>
         {
             var count = (r.GetResult(stage) is { Implicit: false } ? 1 : 0) + (r.GetResult(stages) is { Implicit: false } ? 1 : 0) + (r.GetValue(campaign) ? 1 : 0);
@@ -75,6 +77,7 @@ public static partial class Cli
             Memory = r.GetValue(memory),
             RaceSeed = r.GetValue(raceSeed),
             ReplayOut = r.GetValue(replayOut),
+            Speed = r.GetValue(speed),
         }));
         return command;
     }
@@ -232,6 +235,9 @@ public sealed record SimulateRequest(int? Stage, (int From, int To)? Stages, int
 
     /// <summary>A folder for one replay file per race.</summary>
     public string? ReplayOut { get; init; }
+
+    /// <summary>Fast-forward: 1, 2 or 4 frames' worth of game time per frame.</summary>
+    public int Speed { get; init; } = 1;
 
     /// <summary>Every race runs with this race seed, unmixed.</summary>
     public int? RaceSeed { get; init; }

@@ -21,6 +21,7 @@ internal static partial class Commands
             RaceSeed = request.RaceSeed,
             DataDir = request.DataDir is null ? null : Path.GetFullPath(request.DataDir),
             ReplayOut = request.ReplayOut is null ? null : Path.GetFullPath(request.ReplayOut),
+            Speed = request.Speed,
         };
         if (options.ReplayOut is { } replays)
         {

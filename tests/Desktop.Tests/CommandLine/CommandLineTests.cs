@@ -56,6 +56,9 @@ public class CommandLineTests
     [InlineData("fuzz --save-cases -1")]
     [InlineData("save-loop")]
     [InlineData("simulate --campaign --races 3 --race-seed 5")]
+    [InlineData("play --replay a.json --stage 3")]
+    [InlineData("simulate --speed 3")]
+    [InlineData("screenshot --out a.png --camera drone")]
     public void Parse_BadInput_IsAnError(string args) =>
         Assert.NotEmpty(Cli.Build().Parse(args.Split(' ')).Errors);
 
@@ -73,6 +76,9 @@ public class CommandLineTests
     [InlineData("soak --races 5 --seed 2 --json")]
     [InlineData("fuzz --cases 10 --save-cases 0 --seed 3")]
     [InlineData("save-loop --data-dir /tmp/x --count 3 --check")]
+    [InlineData("play --replay a.json --frames 2000")]
+    [InlineData("simulate --stages 3-5 --replay-out /tmp/r --speed 4")]
+    [InlineData("screenshot --out a.png --stage 4 --at 3 --camera high")]
     public void Parse_GoodInput_HasNoErrors(string args) =>
         Assert.Empty(Cli.Build().Parse(args.Length == 0 ? [] : args.Split(' ')).Errors);
 
@@ -111,5 +117,47 @@ public class CommandLineTests
         if (!OperatingSystem.IsLinux()) return;
         var env = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland };
         Assert.Equal(available, Display.IsAvailable(k => env.GetValueOrDefault(k)));
+    }
+
+    [Theory]
+    [InlineData("", "not a replay file")]
+    [InlineData("{\"format\":1,\"stage\":5,\"seed\":1,\"startStep\":50,\"place\":1,\"seconds\":20,\"file\":\"../save.json\"}", "not a replay file")]
+    [InlineData("{\"format\":1,\"stage\":500,\"seed\":1,\"startStep\":50,\"place\":1,\"seconds\":20}", "stage 500")]
+    public void PlayReplay_BadFile_OneLineAndAFailure_BeforeAnyWindow(string text, string reason)
+    {
+        var path = Path.Combine(Path.GetTempPath(), "rooftop-replay-" + Guid.NewGuid().ToString("N") + ".json");
+        File.WriteAllText(path, text);
+        var error = new StringWriter();
+        var before = Console.Error;
+        Console.SetError(error);
+        try
+        {
+            Assert.Equal(Commands.ExitFailure, Cli.Run(["play", "--replay", path, "--data-dir", Path.GetTempPath()]));
+        }
+        finally
+        {
+            Console.SetError(before);
+            File.Delete(path);
+        }
+        var line = Assert.Single(error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(reason, line);
+    }
+
+    [Fact]
+    public void PlayReplay_MissingOrHugeFile_IsRefused()
+    {
+        Assert.Null(Commands.ReadReplay(Path.Combine(Path.GetTempPath(), "no-such-replay.json"), out var missing));
+        Assert.Contains("no such file", missing);
+        var path = Path.Combine(Path.GetTempPath(), "rooftop-replay-" + Guid.NewGuid().ToString("N") + ".json");
+        File.WriteAllText(path, new string(' ', 5000) + "{}");
+        try
+        {
+            Assert.Null(Commands.ReadReplay(path, out var huge));
+            Assert.Contains("larger than", huge);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
     }
 }

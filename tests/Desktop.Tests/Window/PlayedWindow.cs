@@ -22,7 +22,8 @@ public sealed class PlayedWindow : IDisposable
     private readonly GameWindow _window;
 
     /// <param name="saved">Written into the save before the game starts.</param>
-    public PlayedWindow(int startScene, Action<IKeyValueStore>? saved = null)
+    /// <param name="random">The race's draws; a <see cref="RaceRandom"/> makes every race a replay.</param>
+    public PlayedWindow(int startScene, Action<IKeyValueStore>? saved = null, IRandomSource? random = null)
     {
         _folder = Path.Combine(Path.GetTempPath(), "rooftop-window-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_folder);
@@ -30,14 +31,20 @@ public sealed class PlayedWindow : IDisposable
         Store = JsonFileStore.Open(SavePath, Log);
         saved?.Invoke(Store);
         RaceSession.ResetProcessState();
-        Loop = new GameLoop(Desktop.CommandLine.Commands.DesktopServices(Store, Log, new SeededRandom(7)), GameScenes.Create());
+        Loop = new GameLoop(Desktop.CommandLine.Commands.DesktopServices(Store, Log, random ?? new SeededRandom(7)), GameScenes.Create());
         _window = GameWindow.Open(new WindowOptions { Width = 1280, Height = 720, Unpaced = true }, Log)
             ?? throw new InvalidOperationException("the window did not open: " + string.Join(" | ", Log.Lines));
+        _window.DataFolder = _folder;
         Loop.LoadScene(startScene);
         Frames(1);
     }
 
     public CapturedLog Log { get; }
+
+    public GameWindow Window => _window;
+
+    /// <summary>The folder of the save, the photos and the replays.</summary>
+    public string Folder => _folder;
 
     public JsonFileStore Store { get; }
 
@@ -55,7 +62,7 @@ public sealed class PlayedWindow : IDisposable
     {
         for (var i = 0; i < count; i++)
         {
-            _window.RunFrame(Loop, dt);
+            _window.RunWatchedFrame(Loop, dt);
             FrameCount++;
         }
     }

@@ -1,0 +1,51 @@
+using RooftopRace.Desktop.Tests.Ui;
+using RooftopRace.Engine.Platform;
+using RooftopRace.Game.Content.Scenes;
+using RooftopRace.Game.Race;
+using RooftopRace.Game.Simulation;
+
+namespace RooftopRace.Desktop.Tests.Window;
+
+/// <summary>Watching through the real window: every race kept as a replay, R on the end panel plays it and comes back, F12 takes a photo.</summary>
+[Collection("Window")]
+public sealed class WatchWindowTests
+{
+    private const float Long = GameWindow.MaxFrameDelta;
+
+    [WindowFact]
+    public void RaceRun_IsReplayedByR_WithoutTouchingTheSave_ThenRGoesBack_AndF12TakesAPhoto()
+    {
+        using var w = new PlayedWindow(GameScenes.RaceIndex, s => s.SetInt("LevelNo", 3), new RaceRandom(5));
+        var gm = w.Scene.FindComponent<GameManager>()!;
+        w.Frames(30);
+        w.Key(Key.Space);
+        w.Until(() => gm.EndPanel!.ActiveSelf, "the race ends", cap: 1500, Long);
+        var replays = Directory.GetFiles(Path.Combine(w.Folder, GameWindow.ReplayFolderName));
+        Assert.Single(replays);
+        var recorded = File.ReadAllText(replays[0]);
+        var saved = File.ReadAllText(w.SavePath);
+
+        w.Key(Key.R);
+        w.Frames(1); // the key is seen in the game's frame, the window switches before the next
+        var replay = w.Window.PlayingReplay;
+        Assert.NotNull(replay);
+        w.Until(() => replay!.Manager is { StageEnded: true }, "the replay reaches the finish", cap: 1500, Long);
+        Assert.True(replay!.ReplayMatched(out var line), line);
+        Assert.Equal(saved, File.ReadAllText(w.SavePath)); // the replay's stage end saved nothing of the player's
+        Assert.Single(Directory.GetFiles(Path.Combine(w.Folder, GameWindow.ReplayFolderName)));
+
+        w.Key(Key.R);
+        w.Frames(1); // the key is seen in the game's frame, the window switches before the next
+        Assert.Null(w.Window.PlayingReplay);
+        Assert.Same(gm, w.Scene.FindComponent<GameManager>());
+        Assert.True(gm.EndPanel!.ActiveSelf, "back on the end panel the replay was asked from");
+        Assert.Equal(recorded, File.ReadAllText(replays[0]));
+
+        w.Key(Key.F12);
+        var photo = w.Window.LastPhoto;
+        Assert.NotNull(photo);
+        Assert.Equal(Path.Combine(w.Folder, GameWindow.PhotoFolderName), Path.GetDirectoryName(photo));
+        Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, File.ReadAllBytes(photo!).Take(4).ToArray());
+        Assert.StartsWith(w.Loop.Services.Notices.Text.Split(' ')[0], w.Loop.Services.Notices.Current);
+    }
+}

@@ -1,0 +1,161 @@
+using System.Numerics;
+using RooftopRace.Engine.Loop;
+using RooftopRace.Engine.Platform;
+using RooftopRace.Engine.Storage;
+using RooftopRace.Game.Content.Screens;
+using RooftopRace.Game.Localization;
+using RooftopRace.Game.Progress;
+using RooftopRace.Game.Race;
+using RooftopRace.Game.Runner;
+using RooftopRace.Game.Simulation;
+
+namespace RooftopRace.Game.Tests.Runner;
+
+/// <summary>Camera views and the watcher's keys: kept in the save, never in the way of the stage-end turn, fast-forward only while racing.</summary>
+public sealed class CameraViewTests
+{
+    private static RaceSession Launch(IKeyValueStore store, int stage = 12, int seed = 3)
+    {
+        var services = Services.Headless(seed, store, text: LocalizationManager.ShippedResources());
+        return RaceSession.LaunchRace(services, stage);
+    }
+
+    private static CameraViews Views(RaceSession s) => s.Loop.ActiveScene!.FindComponent<CameraViews>()!;
+
+    private static void Press(RaceSession s, params Key[] keys)
+    {
+        var keyboard = s.Loop.Services.Keyboard;
+        foreach (var k in keys) keyboard.Set(k, true);
+        s.RunFrames(1);
+        foreach (var k in keys) keyboard.Set(k, false);
+    }
+
+    [Theory]
+    [InlineData(null, CameraView.Follow)] // a save from before there were views
+    [InlineData(1, CameraView.Side)]
+    [InlineData(3, CameraView.Leader)]
+    [InlineData(-1, CameraView.Follow)]
+    [InlineData(9, CameraView.Follow)]
+    public void SavedView_IsTheOneTheRaceOpensWith(int? saved, CameraView view)
+    {
+        var store = new MemoryStore();
+        if (saved is { } v) store.SetInt(SavedProgress.CameraView, v);
+        Assert.Equal(view, Views(Launch(store)).View);
+    }
+
+    [Fact]
+    public void C_CyclesTheViews_AndTheChoiceIsKeptForTheNextRace()
+    {
+        var store = new MemoryStore();
+        var session = Launch(store);
+        var seen = new List<CameraView>();
+        for (var i = 0; i < 5; i++)
+        {
+            Press(session, Key.C);
+            seen.Add(Views(session).View);
+        }
+
+        Assert.Equal([CameraView.Side, CameraView.High, CameraView.Leader, CameraView.Follow, CameraView.Side], seen);
+        Assert.Equal(1, store.GetInt(SavedProgress.CameraView));
+        Assert.Equal(CameraView.Side, Views(Launch(store)).View);
+    }
+
+    [Fact]
+    public void TabAndNumbers_FollowOneRunner_ByItsPlace()
+    {
+        var session = Launch(new MemoryStore());
+        session.RunFrames(60);
+        session.PressStart();
+        session.RunFrames(120);
+        var views = Views(session);
+        var gm = session.Manager!;
+        var player = session.Loop.ActiveScene!.FindComponent<Player>()!.Transform;
+
+        Press(session, Key.Tab);
+        Assert.Equal(1, views.Place);
+        Assert.Same(gm.RunnerInPlace(1), views.Target);
+        Press(session, Key.D3);
+        Assert.Equal(3, views.Place);
+        Assert.Same(gm.RunnerInPlace(3), session.Loop.ActiveScene.FindComponent<CameraFollow>()!.target);
+        Press(session, Key.D0);
+        Assert.Same(player, views.Target);
+        // Tab past the last place comes back to the player's runner
+        var runners = 0;
+        while (gm.RunnerInPlace(runners + 1) is not null) runners++;
+        for (var i = 0; i <= runners; i++) Press(session, Key.Tab);
+        Assert.Equal(0, views.Place);
+        Assert.Contains(session.Loop.Services.Notices.Text, new[] { "观看： 你", "Watching: You" });
+    }
+
+    [Fact]
+    public void LeaderView_FollowsWhoeverLeads()
+    {
+        var store = new MemoryStore();
+        store.SetInt(SavedProgress.CameraView, (int)CameraView.Leader);
+        var session = Launch(store);
+        session.RunFrames(60);
+        session.PressStart();
+        for (var i = 0; i < 8; i++)
+        {
+            session.RunFrames(60);
+            Assert.Same(session.Manager!.RunnerInPlace(1), Views(session).Target);
+        }
+    }
+
+    [Theory]
+    [InlineData(CameraView.Side)]
+    [InlineData(CameraView.High)]
+    [InlineData(CameraView.Leader)]
+    public void StageEndTurn_IsTheSame_WhateverViewWasChosen(CameraView view)
+    {
+        (Vector3, Quaternion) CameraAfterTheEnd(CameraView chosen)
+        {
+            var store = new MemoryStore();
+            store.SetInt(SavedProgress.CameraView, (int)chosen);
+            var session = Launch(store, stage: 5, seed: 8);
+            session.RunFrames(60);
+            session.PressStart();
+            for (var i = 0; i < 60 * 120 && session.Manager is { StageEnded: false }; i++) session.RunFrames(1);
+            Assert.True(session.Manager!.StageEnded);
+            session.RunFrames(20); // early in the turn, while where it started from still shows
+            var cam = session.Loop.ActiveScene!.Find("Main Camera")!.Transform;
+            return (cam.Position, cam.Rotation);
+        }
+
+        var follow = CameraAfterTheEnd(CameraView.Follow);
+        var other = CameraAfterTheEnd(view);
+        // the leader view has moved the rig after another runner: the rig then lags a little differently
+        var tolerance = view == CameraView.Leader ? 0.2f : 1e-4f;
+        Assert.True(Vector3.Distance(follow.Item1, other.Item1) < tolerance, $"{follow.Item1} vs {other.Item1}");
+        Assert.True(MathF.Abs(Quaternion.Dot(follow.Item2, other.Item2)) > 1 - tolerance);
+    }
+
+    [Fact]
+    public void FastForward_OnlyWhileTheRaceRuns_TwiceWithF_FourTimesWithShift()
+    {
+        var session = Launch(new MemoryStore(), stage: 5, seed: 8);
+        var clock = session.Loop.Clock;
+        var keys = session.Loop.Services.Keyboard;
+        keys.Set(Key.F, true);
+        session.RunFrames(2);
+        Assert.Equal(1f, clock.Speed); // not before the start
+
+        session.PressStart();
+        session.RunFrames(1);
+        Assert.Equal(2f, clock.Speed);
+        var steps = clock.StepCount;
+        session.RunFrames(30);
+        Assert.InRange(clock.StepCount - steps, 49, 51); // 30 frames of 1/60 s at 2x: a second of race, 50 steps
+        keys.Set(Key.Shift, true);
+        session.RunFrames(1);
+        Assert.Equal(4f, clock.Speed);
+        keys.Set(Key.F, false);
+        session.RunFrames(1);
+        Assert.Equal(1f, clock.Speed);
+
+        keys.Set(Key.F, true);
+        for (var i = 0; i < 60 * 60 && session.Manager is { StageEnded: false }; i++) session.RunFrames(1);
+        session.RunFrames(1);
+        Assert.Equal(1f, clock.Speed); // the end panel is not fast-forwarded
+    }
+}
