@@ -51,7 +51,7 @@ internal sealed class BenchRace
             RaceScene.Build(scene);
             AddRivals(scene, extra);
         });
-        var loop = new GameLoop(services, entries);
+        var loop = new GameLoop(services.MakeCurrent(), entries);
         loop.LoadScene(GameScenes.RaceIndex);
         var race = new BenchRace(loop);
         loop.RunFrame(RaceSession.FrameDelta);
@@ -76,21 +76,7 @@ internal sealed class BenchRace
     }
 
     /// <summary>Services as the simulator makes them: nothing is drawn, nothing is logged.</summary>
-    public static Services SimulatorServices()
-    {
-        var log = new NullLog();
-        return new Services
-        {
-            Clock = new Clock(),
-            Store = new MemoryStore(),
-            Log = log,
-            Random = new SeededRandom(Seed),
-            Platform = PlatformInfo.Desktop(),
-            Links = new LinkOpener(log, _ => { }),
-            TextResources = LocalizationManager.ShippedResources(),
-            IsHeadless = true,
-        };
-    }
+    public static Services SimulatorServices() => Simulator.NewServices(Seed);
 
     /// <summary>The runners' bodies, in scene order.</summary>
     public List<Rigidbody> RunnerBodies()

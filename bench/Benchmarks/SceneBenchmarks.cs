@@ -22,7 +22,7 @@ public class SceneBenchmarks
     {
         RaceSession.ResetProcessState();
         var services = Services.Headless(1, log: new NullLog(), text: LocalizationManager.ShippedResources());
-        _labels = new GameLoop(services, [new SceneEntry("Labels", BuildLabels)]);
+        _labels = new GameLoop(services.MakeCurrent(), [new SceneEntry("Labels", BuildLabels)]);
         _labels.LoadScene(0);
         for (var i = 0; i < 3; i++) _labels.RunFrame(RaceSession.FrameDelta);
         // an empty physics world still costs Jitter2 about 20 µs a step; frozen, the frame is the labels' ticking alone

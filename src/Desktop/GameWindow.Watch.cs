@@ -124,17 +124,16 @@ public sealed partial class GameWindow
         var store = new MemoryStore();
         store.SetString(SavedProgress.Lang, own.Store.GetString(SavedProgress.Lang));
         store.SetInt(SavedProgress.CameraView, own.Store.GetInt(SavedProgress.CameraView));
-        var services = new Services
+        var services = new ServicesBuilder
         {
-            Clock = new Clock(),
             Store = store,
             Log = own.Log,
             Random = new RaceRandom(),
             Platform = own.Platform,
             Links = own.Links,
-            TextResources = own.TextResources,
+            Text = own.TextResources,
             Notices = own.Notices,
-        };
+        }.Build();
         _beforeReplay = ProcessState.Take();
         _replay = RaceSession.LaunchReplay(services, replay);
         services.Notices.Post(Text("replay") + ": " + replay.ResultText.Replace("place ", "", StringComparison.Ordinal), 3f);

@@ -48,7 +48,7 @@ internal static partial class Commands
         }
         else
         {
-            var loop = new GameLoop(services, GameScenes.Create());
+            var loop = new GameLoop(services.MakeCurrent(), GameScenes.Create());
             host.Loop = loop;
             loop.LoadScene(request.Scene == Cli.PhysicsTestScene ? GameScenes.PhysicsTestIndex : GameScenes.AdvisoryIndex);
             times = window.Run(loop, options);
@@ -96,15 +96,14 @@ internal static partial class Commands
     }
 
     /// <param name="host">The program's own host; without one the game keeps its rules for a game without a host.</param>
-    public static Services DesktopServices(IKeyValueStore store, ILog log, IRandomSource random, DesktopHost? host = null) => new()
+    public static Services DesktopServices(IKeyValueStore store, ILog log, IRandomSource random, DesktopHost? host = null) => new ServicesBuilder
     {
         Host = host,
-        Clock = new Clock(),
         Store = store,
         Log = log,
         Random = random,
         Platform = new PlatformInfo(PlatformInfo.Desktop().Platform) { HasOwnHost = host is not null },
-        Links = new LinkOpener(log),
-        TextResources = new EmbeddedTextResources(typeof(GameScenes).Assembly),
-    };
+        SystemLinks = true,
+        Text = new EmbeddedTextResources(typeof(GameScenes).Assembly),
+    }.Build();
 }

@@ -92,7 +92,7 @@ public static class FuzzRun
         text.Texts["zh"] = zh;
         text.Texts["en"] = GoodEnglish;
         var log = new CapturedLog();
-        Services.Current = Services.Headless(1, log: log, text: text);
+        Services.Headless(1, log: log, text: text).MakeCurrent();
         RaceSession.ResetProcessState();
         try
         {

@@ -16,7 +16,6 @@ public sealed class GameLoop
     {
         Services = services;
         _entries = entries;
-        Services.Current = services;
     }
 
     public Services Services { get; }

@@ -9,8 +9,18 @@ namespace RooftopRace.Engine.Loop;
 /// </summary>
 public sealed class Services
 {
-    /// <summary>The services of the running game; the game's singletons read them.</summary>
+    /// <summary>
+    /// The services of the running game, which the game's singletons read. Whoever launches the game sets them
+    /// (<see cref="MakeCurrent"/>); a loop alone does not, so building a scene never changes what they see.
+    /// </summary>
     public static Services? Current { get; set; }
+
+    /// <summary>Makes these the services of the running game and returns them.</summary>
+    public Services MakeCurrent()
+    {
+        Current = this;
+        return this;
+    }
 
     public required Clock Clock { get; init; }
 
@@ -45,19 +55,7 @@ public sealed class Services
     /// <summary>The host application; null off Android.</summary>
     public IHostActivity? Host { get; set; }
 
-    /// <summary>Services for a headless run: an in-memory store, a seeded source, a captured log.</summary>
-    public static Services Headless(int seed = 1, IKeyValueStore? store = null, ILog? log = null, ITextResources? text = null)
-    {
-        log ??= new CapturedLog();
-        return new Services
-        {
-            Clock = new Clock(),
-            Store = store ?? new MemoryStore(),
-            Log = log,
-            Random = new SeededRandom(seed),
-            Platform = PlatformInfo.Desktop(),
-            Links = new LinkOpener(log, _ => { }),
-            TextResources = text ?? new MemoryTextResources(),
-        };
-    }
+    /// <summary>Services for a run without a window: an in-memory store, a seeded source, a captured log (see <see cref="ServicesBuilder"/>).</summary>
+    public static Services Headless(int seed = 1, IKeyValueStore? store = null, ILog? log = null, ITextResources? text = null) =>
+        new ServicesBuilder { Seed = seed, Store = store, Log = log, Text = text }.Build();
 }

@@ -31,12 +31,12 @@ public sealed class RaceSession
         LocalizationManager.ResetForTests();
     }
 
-    /// <summary>A fresh launch straight into the race scene, on <paramref name="stage"/> when given (written to the store first).</summary>
+    /// <summary>A fresh launch (its services made current) straight into the race scene, on <paramref name="stage"/> when given (written to the store first).</summary>
     public static RaceSession LaunchRace(Services services, int? stage = null)
     {
         ResetProcessState();
         if (stage is { } s) services.Store.SetInt("LevelNo", s);
-        var loop = new GameLoop(services, GameScenes.Create());
+        var loop = new GameLoop(services.MakeCurrent(), GameScenes.Create());
         loop.LoadScene(GameScenes.RaceIndex);
         var session = new RaceSession(loop);
         session.RunFrames(1);
@@ -58,7 +58,7 @@ public sealed class RaceSession
         if (services.Random is RaceRandom random) random.Next = replay.Seed;
         GameManager.LostLevel = replay.Retry;
         GameManager.patternNum = [.. replay.Chunks];
-        var loop = new GameLoop(services, GameScenes.Create());
+        var loop = new GameLoop(services.MakeCurrent(), GameScenes.Create());
         loop.BeforeStep = (scene, _) =>
         {
             if (scene.FindComponent<GameManager>() is { isGaming: false, StageEnded: false } manager && manager.RaceStep == replay.StartStep)
@@ -97,11 +97,11 @@ public sealed class RaceSession
         return matched;
     }
 
-    /// <summary>A fresh launch on the advisory screen, as the program starts.</summary>
+    /// <summary>A fresh launch (its services made current) on the advisory screen, as the program starts.</summary>
     public static RaceSession LaunchGame(Services services)
     {
         ResetProcessState();
-        var loop = new GameLoop(services, GameScenes.Create());
+        var loop = new GameLoop(services.MakeCurrent(), GameScenes.Create());
         loop.LoadScene(GameScenes.AdvisoryIndex);
         var session = new RaceSession(loop);
         session.RunFrames(1);

@@ -225,22 +225,19 @@ public static class Simulator
         };
     }
 
-    private static Services NewServices(int seed, string? dataDir, IRandomSource? random = null)
+    /// <summary>Services as the simulator makes them: nothing is drawn, nothing is logged, the shipped texts.</summary>
+    public static Services NewServices(int seed, string? dataDir = null, IRandomSource? random = null)
     {
         var log = new NullLog();
-        IKeyValueStore store = dataDir is null ? new MemoryStore() : JsonFileStore.Open(Path.Combine(dataDir, "save.json"), log);
-        return new Services
+        return new ServicesBuilder
         {
-            Clock = new Clock(),
-            Store = store,
-            Log = log,
             Random = random ?? new RaceRandom { Next = seed },
-            Platform = PlatformInfo.Desktop(),
-            Links = new LinkOpener(log, _ => { }),
-            TextResources = LocalizationManager.ShippedResources(),
+            Store = dataDir is null ? null : JsonFileStore.Open(Path.Combine(dataDir, "save.json"), log),
+            Log = log,
+            Text = LocalizationManager.ShippedResources(),
             // races here are never drawn
             IsHeadless = true,
-        };
+        }.Build();
     }
 
     /// <summary>Measures wall time of an enumeration of races.</summary>

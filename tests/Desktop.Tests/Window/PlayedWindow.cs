@@ -31,7 +31,7 @@ public sealed class PlayedWindow : IDisposable
         Store = JsonFileStore.Open(SavePath, Log);
         saved?.Invoke(Store);
         RaceSession.ResetProcessState();
-        Loop = new GameLoop(Desktop.CommandLine.Commands.DesktopServices(Store, Log, random ?? new SeededRandom(7)), GameScenes.Create());
+        Loop = new GameLoop(Desktop.CommandLine.Commands.DesktopServices(Store, Log, random ?? new SeededRandom(7)).MakeCurrent(), GameScenes.Create());
         _window = GameWindow.Open(new WindowOptions { Width = 1280, Height = 720, Unpaced = true }, Log)
             ?? throw new InvalidOperationException("the window did not open: " + string.Join(" | ", Log.Lines));
         _window.DataFolder = _folder;

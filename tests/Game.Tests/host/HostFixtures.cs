@@ -59,29 +59,14 @@ public static class GameTestServices
     public static Services Desktop(ITextResources? text = null, IKeyValueStore? store = null)
     {
         ResetSingletons();
-        var services = Services.Headless(store: store, text: text);
-        Services.Current = services;
-        return services;
+        return new ServicesBuilder { Store = store, Text = text }.Build().MakeCurrent();
     }
 
     /// <summary>Android services talking to <paramref name="host"/>; made current.</summary>
     public static Services Android(RecordingHost host, ITextResources? text = null, IKeyValueStore? store = null)
     {
         ResetSingletons();
-        var log = new CapturedLog();
-        var services = new Services
-        {
-            Clock = new Clock(),
-            Store = store ?? new MemoryStore(),
-            Log = log,
-            Random = new SeededRandom(1),
-            Platform = new PlatformInfo(RuntimePlatform.Android),
-            Links = new LinkOpener(log, _ => { }),
-            TextResources = text ?? new MemoryTextResources(),
-            Host = host,
-        };
-        Services.Current = services;
-        return services;
+        return new ServicesBuilder { Host = host, Store = store, Text = text }.Build().MakeCurrent();
     }
 
     public static CapturedLog Log(this Services services) => (CapturedLog)services.Log;

@@ -25,7 +25,7 @@ public sealed class PastTheEndTests
     [Fact]
     public void EverySkinWon_TheVisitOffersTheNextTrail()
     {
-        var f = new RaceFixture(saved: s =>
+        var f = RaceFixture.Launch(store: s =>
         {
             s.SetInt("UnlockedCH", LastSkin);
             s.SetInt("UnlockedTr", 2);
@@ -53,7 +53,7 @@ public sealed class PastTheEndTests
     [Fact]
     public void EveryTrailWon_TheVisitOffersTheNextSkin()
     {
-        var f = new RaceFixture(saved: s =>
+        var f = RaceFixture.Launch(store: s =>
         {
             s.SetInt("UnlockedCH", 3);
             s.SetInt("UnlockedTr", LastTrail);
@@ -75,7 +75,7 @@ public sealed class PastTheEndTests
     [InlineData(-4, -9, -3f)]
     public void EverythingWon_PrizeChestsPayCoins_AndNothingIsAnnounced(int skins, int trails, float bestR)
     {
-        var f = new RaceFixture(saved: s =>
+        var f = RaceFixture.Launch(store: s =>
         {
             s.SetInt("UnlockedCH", Math.Max(skins, LastSkin));
             s.SetInt("UnlockedTr", Math.Max(trails, LastTrail));
@@ -108,7 +108,7 @@ public sealed class PastTheEndTests
     [InlineData(99, 0)]
     public void SavedSelectionsBeyondTheScene_RaceShopAndRewardScreenCarryOn(int selected, int bracelet)
     {
-        var f = new RaceFixture(saved: s =>
+        var f = RaceFixture.Launch(store: s =>
         {
             s.SetInt("Selected", selected);
             s.SetInt("Selectedbrec", bracelet);
@@ -120,7 +120,7 @@ public sealed class PastTheEndTests
         var validSkin = selected >= 0 && selected <= LastSkin;
         var validBracelet = bracelet >= 0 && bracelet <= LastTrail;
 
-        var (models, left, _) = RunnerAppearanceTests.Dress(f.Player);
+        var (models, left, _) = RunnerAppearanceTests.Dress(f.PlayerRunner);
         Assert.Equal([Skins.Looks[validSkin ? selected : 0].Name], models);
         Assert.Equal(validSkin && validBracelet ? 1 : 0, left.Length);
 
@@ -130,7 +130,7 @@ public sealed class PastTheEndTests
         Assert.True(f.Session.Press("Trails Tab"));
         Assert.True(RaceFixture.Press(f.Shop.TrailsButtons[LastTrail]));
         f.Frames(2);
-        Assert.Equal([Skins.Looks[LastSkin].Name], RunnerAppearanceTests.Dress(f.Player).Models);
+        Assert.Equal([Skins.Looks[LastSkin].Name], RunnerAppearanceTests.Dress(f.PlayerRunner).Models);
         Assert.True(f.Session.Press(Panels.ShopClose));
 
         f.Reward.GetMyLoot();
@@ -145,34 +145,34 @@ public sealed class PastTheEndTests
     [Fact]
     public void ChangeCH_WithABadBraceletIndex_SwapsTheSkinWithoutBracelets()
     {
-        var f = new RaceFixture(saved: s => s.SetInt("Selected", 2));
+        var f = RaceFixture.Launch(store: s => s.SetInt("Selected", 2));
         f.Frames(1);
         f.Store.SetInt("Selected", 5);
         f.Store.SetInt("Selectedbrec", Bracelets.All.Count);
 
-        f.Player.ChangeCH();
+        f.PlayerRunner.ChangeCH();
         f.Frames(1);
 
-        var (models, left, right) = RunnerAppearanceTests.Dress(f.Player);
+        var (models, left, right) = RunnerAppearanceTests.Dress(f.PlayerRunner);
         Assert.Equal([Skins.Looks[5].Name], models);
         Assert.Empty(left);
         Assert.Empty(right);
-        Assert.NotNull(f.Player.lefthand);
+        Assert.NotNull(f.PlayerRunner.lefthand);
     }
 
     [Fact]
     public void ChangeCH_WithABadSkinIndex_ChangesNothing()
     {
-        var f = new RaceFixture(saved: s => s.SetInt("Selected", 2));
+        var f = RaceFixture.Launch(store: s => s.SetInt("Selected", 2));
         f.Frames(1);
-        var worn = f.Player.ModelHolder!.GetChild(1).GameObject;
+        var worn = f.PlayerRunner.ModelHolder!.GetChild(1).GameObject;
         f.Store.SetInt("Selected", Skins.All.Count);
 
-        f.Player.ChangeCH();
+        f.PlayerRunner.ChangeCH();
         f.Frames(1);
 
-        Assert.Same(worn, f.Player.ModelHolder.GetChild(1).GameObject);
-        Assert.Equal(2, f.Player.ModelHolder.ChildCount);
+        Assert.Same(worn, f.PlayerRunner.ModelHolder.GetChild(1).GameObject);
+        Assert.Equal(2, f.PlayerRunner.ModelHolder.ChildCount);
         Assert.Equal(["Bracelet Ruby"], RunnerAppearanceTests.Hand(worn, Player.LeftHandPath));
     }
 }

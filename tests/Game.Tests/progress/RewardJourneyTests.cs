@@ -9,7 +9,7 @@ public sealed class RewardJourneyTests
     [Fact]
     public void WinOpenTheLootBuyMoreKeys_GoBack_AndTheNextRaceWearsTheWonSkin()
     {
-        var f = new RaceFixture(saved: s =>
+        var f = RaceFixture.Launch(store: s =>
         {
             s.SetInt("LevelNo", 1);
             s.SetInt("Keys", 2);
@@ -52,10 +52,10 @@ public sealed class RewardJourneyTests
         Assert.True(f.Session.PressStart());
         f.Frames(120);
 
-        var worn = f.Player.ModelHolder!.GetChild(1).GameObject;
+        var worn = f.PlayerRunner.ModelHolder!.GetChild(1).GameObject;
         Assert.Equal(Skins.Looks[1].Name, worn.Name);
-        Assert.Same(worn, f.Player.player);
-        Assert.Equal(2, f.Player.ModelHolder.ChildCount);
+        Assert.Same(worn, f.PlayerRunner.player);
+        Assert.Equal(2, f.PlayerRunner.ModelHolder.ChildCount);
         Assert.Equal(1, f.Store.GetInt("Selected"));
         Assert.Equal(2, f.Store.GetInt("LevelNo"));
     }

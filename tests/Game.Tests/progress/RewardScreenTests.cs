@@ -11,7 +11,7 @@ public sealed class RewardScreenTests
 {
     private static RaceFixture OpenScreen(Action<Engine.Storage.IKeyValueStore>? saved = null)
     {
-        var f = new RaceFixture(saved: saved);
+        var f = RaceFixture.Launch(store: saved);
         f.Reward.GetMyLoot();
         f.Frames(1);
         return f;
@@ -129,7 +129,7 @@ public sealed class RewardScreenTests
     [Fact]
     public void AnnouncementFiresTheTrailPreviewOnTheNewestSkinOnce()
     {
-        var f = new RaceFixture(saved: s => s.SetInt("UnlockedCH", 2));
+        var f = RaceFixture.Launch(store: s => s.SetInt("UnlockedCH", 2));
         var model = f.Reward.players[2]!;
         var fired = 0;
         model.GetComponent<Animator>()!.ParameterWritten += (_, name, _) => fired += name == "PreviewTrail" ? 1 : 0;
@@ -156,7 +156,7 @@ public sealed class RewardScreenTests
     [InlineData(123)]
     public void PrizeDraw_KeepsBothPrizeChestsApartOnTheScreen(int seed)
     {
-        var f = new RaceFixture(seed);
+        var f = RaceFixture.Launch(seed: seed);
         Assert.InRange(f.Reward.characterNum, 0, 8);
         Assert.InRange(f.Reward.trailNum, 0, 8);
         Assert.NotEqual(f.Reward.characterNum, f.Reward.trailNum);
@@ -257,7 +257,7 @@ public sealed class RewardScreenTests
     [MemberData(nameof(Entries))]
     public void OpeningTheScreen_ThrowsAwayCollectedKeys_AndRunsTime(string entry, int keys)
     {
-        var f = new RaceFixture(saved: s => s.SetInt("Keys", keys));
+        var f = RaceFixture.Launch(store: s => s.SetInt("Keys", keys));
         f.Services.Clock.TimeScale = 0f;
         var mgr = f.Reward;
 
@@ -278,7 +278,7 @@ public sealed class RewardScreenTests
     [InlineData(false, "直接领取战利品")]
     public void InstantLoot_LogsWhetherTheHostOffersVideoRewards(bool offered, string line)
     {
-        var f = new RaceFixture();
+        var f = RaceFixture.Launch();
         Constant.GetInstance().bReward = offered;
 
         f.Reward.GetInstanLoot();
@@ -289,7 +289,7 @@ public sealed class RewardScreenTests
     [Fact]
     public void AdvertHandlers_LogTheEnd_AndFallBackWhenNotWatched()
     {
-        var f = new RaceFixture(saved: s => s.SetInt("Keys", 2));
+        var f = RaceFixture.Launch(store: s => s.SetInt("Keys", 2));
         var mgr = f.Reward;
         f.Session.Manager!.EndPanel!.SetActive(false);
 

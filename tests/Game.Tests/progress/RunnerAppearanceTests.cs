@@ -24,15 +24,15 @@ public sealed class RunnerAppearanceTests
     [Fact]
     public void NoSavedKeys_WearsSkinZeroWithBraceletZeroOnBothHands()
     {
-        var f = new RaceFixture();
+        var f = RaceFixture.Launch();
         f.Frames(1);
 
-        var (models, left, right) = Dress(f.Player);
+        var (models, left, right) = Dress(f.PlayerRunner);
 
         Assert.Equal([Skins.Looks[0].Name], models);
         Assert.Equal(["Bracelet Ruby"], left);
         Assert.Equal(["Bracelet Ruby"], right);
-        Assert.Equal("Leader Marker", f.Player.ModelHolder!.GetChild(0).GameObject.Name);
+        Assert.Equal("Leader Marker", f.PlayerRunner.ModelHolder!.GetChild(0).GameObject.Name);
     }
 
     [Theory]
@@ -40,35 +40,35 @@ public sealed class RunnerAppearanceTests
     [InlineData(true)]
     public void ChangeCHTwice_LeavesOneModelWithTwoBracelets(bool sameFrame)
     {
-        var f = new RaceFixture(saved: s =>
+        var f = RaceFixture.Launch(store: s =>
         {
             s.SetInt("Selected", 4);
             s.SetInt("Selectedbrec", 2);
         });
         f.Frames(1);
 
-        f.Player.ChangeCH();
+        f.PlayerRunner.ChangeCH();
         if (!sameFrame) f.Frames(1);
-        f.Player.ChangeCH();
+        f.PlayerRunner.ChangeCH();
         f.Frames(1);
 
-        var (models, left, right) = Dress(f.Player);
+        var (models, left, right) = Dress(f.PlayerRunner);
         Assert.Equal([Skins.Looks[4].Name], models);
         Assert.Equal(["Bracelet Emerald"], left);
         Assert.Equal(["Bracelet Emerald"], right);
-        Assert.Same(f.Player.lefthand, f.Player.ModelHolder!.GetChild(1).Find(Player.LeftHandPath)!.GameObject);
+        Assert.Same(f.PlayerRunner.lefthand, f.PlayerRunner.ModelHolder!.GetChild(1).Find(Player.LeftHandPath)!.GameObject);
     }
 
     [Fact]
     public void TheRunnerDrivesTheNewModelOnceTheOldOneIsGone()
     {
-        var f = new RaceFixture(saved: s => s.SetInt("Selected", 1));
+        var f = RaceFixture.Launch(store: s => s.SetInt("Selected", 1));
         f.Frames(30);
         f.Session.PressStart();
         f.Frames(30);
 
-        var worn = f.Player.ModelHolder!.GetChild(1).GameObject;
+        var worn = f.PlayerRunner.ModelHolder!.GetChild(1).GameObject;
         Assert.Equal(Skins.Looks[1].Name, worn.Name);
-        Assert.Same(worn, f.Player.player);
+        Assert.Same(worn, f.PlayerRunner.player);
     }
 }

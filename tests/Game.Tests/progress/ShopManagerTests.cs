@@ -15,7 +15,7 @@ public sealed class ShopManagerTests
 
     private static RaceFixture OpenShop(Action<Engine.Storage.IKeyValueStore>? saved = null, List<string>? opened = null)
     {
-        var f = new RaceFixture(saved: saved, opened: opened);
+        var f = RaceFixture.Launch(store: saved, opened: opened);
         Assert.True(f.Session.Press("Shop"));
         f.Frames(1);
         return f;
@@ -40,7 +40,7 @@ public sealed class ShopManagerTests
     [InlineData(40, 25)]
     public void Start_UnlocksButtonsUpToTheSavedIndex_TintedPureGreen(int skins, int trails)
     {
-        var f = new RaceFixture(saved: s =>
+        var f = RaceFixture.Launch(store: s =>
         {
             s.SetInt("UnlockedCH", skins);
             s.SetInt("UnlockedTr", trails);
@@ -54,7 +54,7 @@ public sealed class ShopManagerTests
     [Fact]
     public void Start_FacesAndDressesTheSelectedPreviewModel()
     {
-        var f = new RaceFixture(saved: s =>
+        var f = RaceFixture.Launch(store: s =>
         {
             s.SetInt("Selected", 2);
             s.SetInt("Selectedbrec", 3);
@@ -85,7 +85,7 @@ public sealed class ShopManagerTests
     [Fact]
     public void SelectingSkinThreeAfterOne_ResetsOne_FacesThree_AndDressesRunnerAndPreview()
     {
-        var f = new RaceFixture(saved: s =>
+        var f = RaceFixture.Launch(store: s =>
         {
             s.SetInt("UnlockedCH", 5);
             s.SetInt("Selectedbrec", 1);
@@ -109,7 +109,7 @@ public sealed class ShopManagerTests
         Assert.Equal(["Bracelet Sapphire"], RunnerAppearanceTests.Hand(three, Player.RightHandPath));
         // the model chosen before keeps what it wore
         Assert.Equal(["Bracelet Sapphire"], RunnerAppearanceTests.Hand(shop.players[1], Player.LeftHandPath));
-        var (models, left, right) = RunnerAppearanceTests.Dress(f.Player);
+        var (models, left, right) = RunnerAppearanceTests.Dress(f.PlayerRunner);
         Assert.Equal([Skins.Looks[3].Name], models);
         Assert.Equal(["Bracelet Sapphire"], left);
         Assert.Equal(["Bracelet Sapphire"], right);
@@ -135,7 +135,7 @@ public sealed class ShopManagerTests
         Assert.Equal(2, f.Store.GetInt("Selectedbrec"));
         Assert.Equal(["Bracelet Emerald"], RunnerAppearanceTests.Hand(shop.players[0], Player.LeftHandPath));
         Assert.Equal(["Bracelet Emerald"], RunnerAppearanceTests.Hand(shop.players[0], Player.RightHandPath));
-        var (models, left, right) = RunnerAppearanceTests.Dress(f.Player);
+        var (models, left, right) = RunnerAppearanceTests.Dress(f.PlayerRunner);
         Assert.Single(models);
         Assert.Equal(["Bracelet Emerald"], left);
         Assert.Equal(["Bracelet Emerald"], right);
@@ -190,7 +190,7 @@ public sealed class ShopManagerTests
     public void RateUs_RefusesWhatIsNotAWebLink_ButStillRecordsTheVisit(string link)
     {
         var opened = new List<string>();
-        var f = new RaceFixture(opened: opened);
+        var f = RaceFixture.Launch(opened: opened);
 
         f.Shop.RateUs(link);
 

@@ -77,7 +77,7 @@ public sealed class FinishLineTests
 
         Assert.True(race.Manager.EndPanel!.ActiveSelf);
         Assert.Equal(0f, race.Services.Clock.TimeScale);
-        Assert.Equal("changeState3", race.LogLines.Last(l => l.StartsWith("changeState", StringComparison.Ordinal)));
+        Assert.Equal("changeState3", race.Log.Lines.Last(l => l.StartsWith("changeState", StringComparison.Ordinal)));
         Assert.False(race.Player.GetComponent<Player>()!.Enabled); // held where it crossed
     }
 

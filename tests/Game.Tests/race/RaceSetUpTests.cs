@@ -35,7 +35,7 @@ public sealed class RaceSetUpTests
         race.Session.RunFrames(2);
         StageEndTests.FinishInPlace(race, 2);
 
-        Assert.Equal(["changeState1", "changeState2", "changeState3"], race.LogLines.Where(l => l.StartsWith("changeState", StringComparison.Ordinal)));
+        Assert.Equal(["changeState1", "changeState2", "changeState3"], race.Log.Lines.Where(l => l.StartsWith("changeState", StringComparison.Ordinal)));
         Assert.Equal([1, 2, 3], host.Calls.Where(c => c.Method == "changeState").Select(c => (int)c.Argument!));
     }
 
@@ -68,7 +68,7 @@ public sealed class RaceSetUpTests
 
         Assert.Equal(520, race.Store.GetInt("Coins"));
         Assert.Equal("520", race.Manager.coinstext!.Text);
-        Assert.Contains("openVideo0", race.LogLines);
+        Assert.Contains("openVideo0", race.Log.Lines);
     }
 
     [Fact]

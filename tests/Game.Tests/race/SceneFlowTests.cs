@@ -18,7 +18,7 @@ public sealed class SceneFlowTests
         race.Manager.SkipMethod(true, "Net A");
         race.Session.RunFrames(1);
 
-        Assert.Contains("Closed rewarded from: Net A -> Completed True", race.LogLines);
+        Assert.Contains("Closed rewarded from: Net A -> Completed True", race.Log.Lines);
         Assert.Equal(7, race.Store.GetInt("LevelNo"));
         Assert.Equal(1, race.Store.GetInt("Keys"));
         Assert.False(GameManager.LostLevel);
@@ -38,7 +38,7 @@ public sealed class SceneFlowTests
         race.Manager.SkipMethod(false, "Net B");
         race.Session.RunFrames(1);
 
-        Assert.Contains("Closed rewarded from: Net B -> Completed False", race.LogLines);
+        Assert.Contains("Closed rewarded from: Net B -> Completed False", race.Log.Lines);
         Assert.True(race.Manager.LosePanel.ActiveSelf);
         Assert.Same(before, race.Scene);
         Assert.Equal(6, race.Store.GetInt("LevelNo"));
@@ -78,17 +78,17 @@ public sealed class SceneFlowTests
         var dialog = race.Object("Pause Dialog");
 
         dialog.SetActive(true);
-        Assert.Equal("changeState4", race.LogLines.Last());
+        Assert.Equal("changeState4", race.Log.Lines.Last());
         race.Services.Clock.TimeScale = 0.5f;
         dialog.GetComponent<DialogMgr>()!.close();
 
         Assert.Equal(0f, race.Services.Clock.TimeScale);
         Assert.False(dialog.ActiveSelf);
-        Assert.Equal("changeState3", race.LogLines.Last(l => l.StartsWith("changeState", StringComparison.Ordinal)));
+        Assert.Equal("changeState3", race.Log.Lines.Last(l => l.StartsWith("changeState", StringComparison.Ordinal)));
 
         dialog.SetActive(true); // each showing pauses again
         Assert.Equal(0f, race.Services.Clock.TimeScale);
-        Assert.Equal(2, race.LogLines.Count(l => l == "changeState4"));
+        Assert.Equal(2, race.Log.Lines.Count(l => l == "changeState4"));
     }
 
     [Fact]
@@ -103,7 +103,7 @@ public sealed class SceneFlowTests
             dialog.SetActive(true);
             dialog.GetComponent<DialogMgr>()!.close();
             Assert.Equal(1f, race.Services.Clock.TimeScale);
-            codes.Add(race.LogLines.Last(l => l.StartsWith("changeState", StringComparison.Ordinal)));
+            codes.Add(race.Log.Lines.Last(l => l.StartsWith("changeState", StringComparison.Ordinal)));
         }
         Assert.Equal(["changeState1", "changeState2"], codes);
     }

@@ -146,7 +146,7 @@ public sealed class StageEndTests
         Assert.Equal(place == 1 ? 8 : 7, race.Store.GetInt("LevelNo"));
         Assert.Equal(place == 1 ? 2 : 1, race.Store.GetInt("Keys"));
         Assert.Equal(place != 1, GameManager.LostLevel);
-        Assert.Single(race.LogLines, l => l == "changeState3");
+        Assert.Single(race.Log.Lines, l => l == "changeState3");
     }
 
     [Fact]

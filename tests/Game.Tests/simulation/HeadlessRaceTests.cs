@@ -13,21 +13,8 @@ namespace RooftopRace.Game.Tests.Simulation;
 /// <summary>A headless run skips posing the runners' models; nothing the race itself does may change with it.</summary>
 public sealed class HeadlessRaceTests
 {
-    private static Services NewServices(bool headless, int seed)
-    {
-        var log = new CapturedLog();
-        return new Services
-        {
-            Clock = new Clock(),
-            Store = new MemoryStore(),
-            Log = log,
-            Random = new SeededRandom(seed),
-            Platform = PlatformInfo.Desktop(),
-            Links = new LinkOpener(log, _ => { }),
-            TextResources = LocalizationManager.ShippedResources(),
-            IsHeadless = headless,
-        };
-    }
+    private static Services NewServices(bool headless, int seed) =>
+        new ServicesBuilder { Seed = seed, Text = LocalizationManager.ShippedResources(), IsHeadless = headless }.Build();
 
     /// <summary>Every runner's position and the animation state of every runner model, after some seconds of a race.</summary>
     private static (List<Vector3> Positions, List<RunnerState> States, List<Quaternion> Poses) Race(bool headless, int stage, int seed)

@@ -46,16 +46,7 @@ public sealed class ReplayTests : IDisposable
     public void RaceRunAgainAfterALoss_ReplaysOnTheSameChunks()
     {
         var random = new RaceRandom { Next = 68 };
-        var services = new Services
-        {
-            Clock = new Clock(),
-            Store = new MemoryStore(),
-            Log = new NullLog(),
-            Random = random,
-            Platform = PlatformInfo.Desktop(),
-            Links = new LinkOpener(new NullLog(), _ => { }),
-            TextResources = LocalizationManager.ShippedResources(),
-        };
+        var services = new ServicesBuilder { Random = random, Log = new NullLog(), Text = LocalizationManager.ShippedResources() }.Build();
         var session = RaceSession.LaunchRace(services, 12);
         // the first race is lost on purpose (a rival put over the line), so the second runs again on its chunks
         session.RunFrames(45);

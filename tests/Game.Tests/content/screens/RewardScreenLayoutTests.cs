@@ -3,7 +3,6 @@ using RooftopRace.Engine.Animation;
 using RooftopRace.Engine.Rendering;
 using RooftopRace.Engine.Scenes;
 using RooftopRace.Engine.UI;
-using RooftopRace.Game.Tests.Progress;
 
 namespace RooftopRace.Game.Tests.Content.Screens;
 
@@ -73,7 +72,7 @@ public sealed class RewardScreenLayoutTests
     [Fact]
     public void OpenChests_StayInsideTheirCells()
     {
-        var f = new RaceFixture();
+        var f = RaceFixture.Launch();
         var mgr = f.Reward;
         mgr.GetMyLoot();
         var camera = CameraOf(f, "Chest Camera");
@@ -95,7 +94,7 @@ public sealed class RewardScreenLayoutTests
     [Fact]
     public void ChestView_ShowsItsBackdropEverywhere_NoSky()
     {
-        var f = new RaceFixture();
+        var f = RaceFixture.Launch();
         f.Reward.GetMyLoot();
         var camera = CameraOf(f, "Chest Camera");
         var view = RectOf(camera.TargetPanel!);
@@ -108,7 +107,7 @@ public sealed class RewardScreenLayoutTests
     [InlineData(1f)]
     public void SkinModel_StaysInItsViewAndClearOfTheAnnouncement(float bestR)
     {
-        var f = new RaceFixture(saved: s => s.SetFloat("BestR", bestR));
+        var f = RaceFixture.Launch(store: s => s.SetFloat("BestR", bestR));
         var mgr = f.Reward;
         mgr.GetMyLoot();
         var camera = CameraOf(f, "Reward Camera");

@@ -1,18 +1,20 @@
 using System.Numerics;
 using RooftopRace.Engine.Loop;
+using RooftopRace.Engine.Platform;
 using RooftopRace.Engine.Scenes;
 using RooftopRace.Engine.Storage;
 using RooftopRace.Engine.UI;
 using RooftopRace.Game.Content.Course;
 using RooftopRace.Game.Localization;
+using RooftopRace.Game.Progress;
 using RooftopRace.Game.Race;
 using RooftopRace.Game.Runner;
 using RooftopRace.Game.Simulation;
 using RooftopRace.Game.Tests.Host;
 
-namespace RooftopRace.Game.Tests.Race;
+namespace RooftopRace.Game.Tests;
 
-/// <summary>A race scene launched headless, with the lookups the race tests share.</summary>
+/// <summary>A race scene launched headless with the shipped texts, with the lookups the race and progress tests share.</summary>
 internal sealed class RaceFixture
 {
     private static readonly string[] TemplateNames = [.. CourseChunks.All().Select(t => t.Name)];
@@ -46,16 +48,41 @@ internal sealed class RaceFixture
         }
     }
 
-    /// <summary>A fresh launch of the race scene; <paramref name="stage"/> null leaves "LevelNo" unset.</summary>
-    public static RaceFixture Launch(int? stage, string? lang = null, Action<IKeyValueStore>? store = null, RecordingHost? host = null, int seed = 1)
+    /// <summary>
+    /// A fresh launch of the race scene; <paramref name="stage"/> null leaves "LevelNo" unset. <paramref name="store"/>
+    /// writes the save first, <paramref name="host"/> makes it an Android launch, <paramref name="opened"/> collects the
+    /// links the game opens.
+    /// </summary>
+    public static RaceFixture Launch(int? stage = null, string? lang = null, Action<IKeyValueStore>? store = null, RecordingHost? host = null,
+        int seed = 1, List<string>? opened = null)
     {
-        var text = LocalizationManager.ShippedResources();
-        var services = host is null ? GameTestServices.Desktop(text) : GameTestServices.Android(host, text);
-        if (seed != 1) services = Reseeded(services, seed);
+        var services = new ServicesBuilder
+        {
+            Seed = seed,
+            Host = host,
+            Text = LocalizationManager.ShippedResources(),
+            OpenLink = opened is null ? null : opened.Add,
+        }.Build();
         if (lang is not null) services.Store.SetString("lang", lang);
         store?.Invoke(services.Store);
         return new RaceFixture(services, RaceSession.LaunchRace(services, stage));
     }
+
+    public CapturedLog Log => Services.Log();
+
+    /// <summary>The player's runner component (<see cref="Player"/> is its object).</summary>
+    public Player PlayerRunner => Scene.FindComponent<Player>(includeInactive: true)!;
+
+    public LevelCompleteShopManager Reward => Scene.FindComponent<LevelCompleteShopManager>()!;
+
+    public ShopManager Shop => Scene.FindComponent<ShopManager>()!;
+
+    public void Frames(int count) => Session.RunFrames(count);
+
+    /// <summary>Runs frames for about <paramref name="seconds"/> of game time.</summary>
+    public void Seconds(float seconds) => Session.RunFrames((int)MathF.Ceiling(seconds / RaceSession.FrameDelta) + 1);
+
+    public static bool Press(GameObject? go) => go?.GetComponent<Button>()?.Press() ?? false;
 
     /// <summary>The chunks under the course anchor: the first under "Course", each next under the "END" of the one before.</summary>
     public List<GameObject> Chunks()
@@ -113,19 +140,4 @@ internal sealed class RaceFixture
     /// <summary>The host state codes reported so far, in order.</summary>
     public static List<int> Codes(RecordingHost host) =>
         [.. host.Calls.Where(c => c.Method == "changeState").Select(c => (int)c.Argument!)];
-
-    public IEnumerable<string> LogLines => Services.Log().Lines;
-
-    private static Services Reseeded(Services s, int seed) =>
-        new()
-        {
-            Clock = s.Clock,
-            Store = s.Store,
-            Log = s.Log,
-            Random = new Engine.Platform.SeededRandom(seed),
-            Platform = s.Platform,
-            Links = s.Links,
-            TextResources = s.TextResources,
-            Host = s.Host,
-        };
 }
