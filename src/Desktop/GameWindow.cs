@@ -7,6 +7,7 @@ using RooftopRace.Desktop.Ui;
 using RooftopRace.Engine.Loop;
 using RooftopRace.Engine.Platform;
 using RooftopRace.Engine.UI;
+using RooftopRace.Game.Progress;
 using RooftopRace.Game.Simulation;
 
 namespace RooftopRace.Desktop;
@@ -47,6 +48,7 @@ public sealed partial class GameWindow : IDisposable
     private readonly HashSet<Key> _injectedKeys = [];
     private bool _open;
     private volatile bool _closeAsked;
+    private int _windowRequestsApplied;
 
     private GameWindow() { }
 
@@ -157,6 +159,7 @@ public sealed partial class GameWindow : IDisposable
     {
         ReadInput(loop);
         loop.RunFrame(Math.Clamp(dt, 0f, MaxFrameDelta));
+        ApplyWindowMode(loop.Services.Window);
         _audio.Update(loop.Services.Sound);
         DrawFrame(loop);
         AfterFrame(loop, dt);
@@ -177,7 +180,11 @@ public sealed partial class GameWindow : IDisposable
         ReadWatchInput(keyboard);
         _injectedKeys.Clear();
         ReadGamepad(keyboard);
-        if (fullscreen) ToggleFullscreen();
+        if (fullscreen)
+        {
+            // F11 is the settings panel's full-screen switch: kept in the save the same way
+            GameSettings.SetFullscreen(loop.Services, !Raylib.IsWindowFullscreen());
+        }
 
         Vector2? click = Raylib.IsMouseButtonPressed(MouseButton.Left) ? Raylib.GetMousePosition()
             : _injectedClicks.TryDequeue(out var injected) ? injected : null;
@@ -211,6 +218,22 @@ public sealed partial class GameWindow : IDisposable
         {
             keyboard.Set(key, available && Raylib.IsGamepadButtonDown(0, button));
             if (available && Raylib.IsGamepadButtonPressed(0, button)) keyboard.Press(key);
+        }
+    }
+
+    /// <summary>Carries out a new request of the game's window mode: full screen, or a window of the size asked for.</summary>
+    private void ApplyWindowMode(WindowMode mode)
+    {
+        if (mode.Requests == _windowRequestsApplied) return;
+        _windowRequestsApplied = mode.Requests;
+        if (mode.Fullscreen != Raylib.IsWindowFullscreen()) ToggleFullscreen();
+        if (!mode.Fullscreen)
+        {
+            var monitor = Raylib.GetCurrentMonitor();
+            // never larger than the screen it is on
+            var w = Math.Min(mode.Width, Math.Max(Raylib.GetMonitorWidth(monitor), 320));
+            var h = Math.Min(mode.Height, Math.Max(Raylib.GetMonitorHeight(monitor), 240));
+            if (Raylib.GetScreenWidth() != w || Raylib.GetScreenHeight() != h) Raylib.SetWindowSize(w, h);
         }
     }
 

@@ -9,7 +9,7 @@ namespace RooftopRace.Desktop;
 /// </summary>
 public static class ScreenDriver
 {
-    public static readonly string[] Names = ["advisory", "race", "reward", "reward-open", "shop", "pause", "privacy", "win", "lose", "complete"];
+    public static readonly string[] Names = ["advisory", "race", "reward", "reward-open", "shop", "pause", "privacy", "settings", "reset", "win", "lose", "complete"];
 
     /// <summary>
     /// A session standing on <paramref name="screen"/>, or null with the reason in <paramref name="error"/>.
@@ -68,6 +68,13 @@ public static class ScreenDriver
                 return PressThen(Launch(stage), "Settings", at, ref error);
             case "privacy":
                 return PressThen(Launch(stage), "Privacy", at, ref error);
+            case "settings":
+                return PressThen(Launch(stage), "Options", at, ref error);
+            case "reset":
+                {
+                    var s = PressThen(Launch(stage), "Options", 0.1, ref error);
+                    return s is null ? null : PressThen(s, "Reset Progress", at, ref error);
+                }
             case "complete":
                 return Launch(101);
             default:

@@ -83,6 +83,9 @@ public sealed class AudioPlayer : IDisposable
             source.Clear();
             return;
         }
+        // the player's levels from the settings panel
+        MusicVolume = source.MusicVolume;
+        EffectsVolume = source.EffectsVolume;
         while (source.TryTake(out var effect))
         {
             if (!source.Muted) Play(effect);

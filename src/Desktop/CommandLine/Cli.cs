@@ -209,6 +209,7 @@ public static partial class Cli
                 Verbose = r.GetValue(_verbose),
                 Replay = r.GetValue(_replay),
                 HostChannel = r.GetValue(_hostChannel),
+                WindowGiven = r.GetValue(_windowed) is not null || r.GetValue(_fullscreen),
             };
         }
     }
@@ -226,6 +227,9 @@ public sealed record PlayRequest(string? DataDir, int Width, int Height, bool Fu
     public string? Replay { get; init; }
     /// <summary>A phone channel whose host rules the window shows; null for the desktop's own host.</summary>
     public string? HostChannel { get; init; }
+
+    /// <summary>--windowed or --fullscreen was given: it wins over the window kept in the save.</summary>
+    public bool WindowGiven { get; init; }
 }
 
 public sealed record SimulateRequest(int? Stage, (int From, int To)? Stages, int Races, bool Campaign, int Seed, bool Json, string? DataDir)

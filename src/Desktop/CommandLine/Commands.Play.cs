@@ -3,6 +3,7 @@ using RooftopRace.Engine.Loop;
 using RooftopRace.Engine.Platform;
 using RooftopRace.Engine.Storage;
 using RooftopRace.Game.Content.Scenes;
+using RooftopRace.Game.Progress;
 using RooftopRace.Game.Simulation;
 
 namespace RooftopRace.Desktop.CommandLine;
@@ -32,6 +33,14 @@ internal static partial class Commands
         IKeyValueStore store = request.Stage is null ? JsonFileStore.Open(Path.Combine(folder, DataFolder.SaveFileName), log) : new MemoryStore();
         var host = new DesktopHost(store, request.HostChannel);
         var services = DesktopServices(store, log, new RaceRandom(), host);
+        if (!request.WindowGiven && GameSettings.HasWindowChoice(store))
+        {
+            // the window as the player left it in the settings
+            var (w, h) = GameSettings.WindowSizes[GameSettings.SizeIndex(store)];
+            options = options with { Width = w, Height = h, Fullscreen = GameSettings.IsFullscreen(store) };
+        }
+        services.Window.Report(options.Fullscreen, options.Width, options.Height);
+        GameSettings.ApplySound(services);
 
         using var window = GameWindow.Open(options, log);
         if (window is null) return ExitNoDisplay;

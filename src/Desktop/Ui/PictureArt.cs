@@ -45,6 +45,7 @@ public static class PictureArt
         [Pictures.IconClose] = (0xFF4D4D, GlyphClose),
         [Pictures.IconRestart] = (0xFF8A2B, GlyphRestart),
         [Pictures.IconMenu] = (0x4C7BFF, GlyphMenu),
+        [Pictures.IconSettings] = (0x6F7FA8, GlyphSettings),
     };
 
     /// <summary>The picture called <paramref name="name"/>, or null when the game has none by that name. Banners come without their writing.</summary>
@@ -351,6 +352,20 @@ public static class PictureArt
         var house = Sdf.Box(cx, cy + 11 * s, 18 * s, 15 * s, 3 * s);
         var door = Sdf.Box(cx, cy + 17 * s, 6 * s, 10 * s, 2 * s);
         p.Fill(Sdf.Subtract(Sdf.Union(roof, house), door), White);
+    }
+
+    private static void GlyphSettings(Painter p, float cx, float cy, float s)
+    {
+        // a cog: a ring with eight teeth round a hole
+        var teeth = new Shape[8];
+        for (var i = 0; i < teeth.Length; i++)
+        {
+            var a = i * MathF.PI / 4f;
+            var (dx, dy) = (MathF.Cos(a), MathF.Sin(a));
+            teeth[i] = Sdf.Capsule(cx + dx * 14 * s, cy + dy * 14 * s, cx + dx * 23 * s, cy + dy * 23 * s, 5 * s);
+        }
+        var cog = Sdf.Union([Sdf.Circle(cx, cy, 18 * s), .. teeth]);
+        p.Fill(Sdf.Subtract(cog, Sdf.Circle(cx, cy, 8 * s)), White);
     }
 
     private static void GlyphOutfit(Painter p, float cx, float cy, float s)

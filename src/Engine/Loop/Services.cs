@@ -44,6 +44,9 @@ public sealed class Services
 
     public SoundSource Sound { get; init; } = new();
 
+    /// <summary>Full screen or windowed, and the window's size, as the game asks for them.</summary>
+    public WindowMode Window { get; init; } = new();
+
     public UI.NoticeBoard Notices { get; init; } = new();
 
     /// <summary>

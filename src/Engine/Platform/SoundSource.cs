@@ -20,6 +20,12 @@ public sealed class SoundSource
         }
     }
 
+    /// <summary>Music level, 0 to 1, as the player set it.</summary>
+    public float MusicVolume { get; set; } = 0.4f;
+
+    /// <summary>Effects level, 0 to 1, as the player set it.</summary>
+    public float EffectsVolume { get; set; } = 0.7f;
+
     /// <summary>Effects kept for one frame at most; a burst beyond this is dropped, not queued up.</summary>
     public const int MaxPending = 32;
 

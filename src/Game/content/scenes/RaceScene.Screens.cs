@@ -52,7 +52,7 @@ public static partial class RaceScene
         Localized(Rect(placePill, "Place Caption", TopCenter, new Vector2(0, 4), new Vector2(160, 24)), "place", 20, new Color(0.8f, 0.85f, 0.95f));
         gm.PlayerPositiontext = Text(Rect(placePill, "Place Number", BottomCenter, new Vector2(0, -4), new Vector2(160, 48)), "1", 40, Gold);
 
-        var side = Rect(game, "Menu Buttons", TopRight, new Vector2(-24, 112), new Vector2(64, 340));
+        var side = Rect(game, "Menu Buttons", TopRight, new Vector2(-24, 112), new Vector2(64, 444));
         var pause = Button(side, "Pause", TopCenter, new Vector2(0, 0), new Vector2(64, 64), PanelDark, null, Pictures.IconPause);
         // each shows the state the sound is in now; pressing it switches to the other
         var soundOn = Button(side, "Sound On", TopCenter, new Vector2(0, 76), new Vector2(64, 64), PanelDark, null, Pictures.IconSoundOff);
@@ -63,8 +63,9 @@ public static partial class RaceScene
         var lang = Button(side, "Language", TopCenter, new Vector2(0, 152), new Vector2(64, 64), PanelDark, null, Pictures.IconLanguage);
         lang.OnClick(gm.onChangeLangClick);
         var settings = Button(side, "Settings", TopCenter, new Vector2(0, 228), new Vector2(64, 64), PanelDark, null, Pictures.IconMenu);
+        var options = Button(side, "Options", TopCenter, new Vector2(0, 304), new Vector2(64, 64), PanelDark, null, Pictures.IconSettings);
         // last in the column: it goes when the race starts and leaves no gap
-        var shop = Button(side, "Shop", TopCenter, new Vector2(0, 304), new Vector2(64, 64), Accent, null, Pictures.IconShop);
+        var shop = Button(side, "Shop", TopCenter, new Vector2(0, 380), new Vector2(64, 64), Accent, null, Pictures.IconShop);
         gm.shopBtn = shop.GameObject;
 
         var start = Button(game, "Start", BottomCenter, new Vector2(0, -60), new Vector2(300, 92), Green, "start", Pictures.IconPlay, 40);
@@ -101,6 +102,12 @@ public static partial class RaceScene
         // and the start control would peek out under the card
         dialog.AddComponent<HideWhileShown>().Targets.AddRange([hostRow, start.GameObject]);
         var privacy = PrivacyPage(canvas);
+        var settingsPanel = SettingsScreen.Build(canvas);
+        options.OnClick(() => settingsPanel.Panel.SetActive(true));
+        settingsPanel.Panel.AddComponent<HideWhileShown>().Targets.AddRange([hostRow, start.GameObject]);
+        var cog = Button(dialog.Transform.Find("Card")!.GameObject, "Dialog Options", new Vector2(1, 0), new Vector2(-16, 16), new Vector2(60, 60), PanelDark, null, Pictures.IconSettings);
+        cog.GameObject.GetComponent<UiRect>()!.Pivot = new Vector2(1, 0);
+        cog.OnClick(() => settingsPanel.Panel.SetActive(true));
 
         var keys = canvas.AddComponent<Shortcuts>();
         keys.Primary = [start];
@@ -115,6 +122,8 @@ public static partial class RaceScene
             soundOn.GameObject.SetActive(!muted);
             soundOff.GameObject.SetActive(muted);
         };
+        keys.Layers.Add(new Shortcuts.Layer("reset", settingsPanel.Confirm, [settingsPanel.ConfirmNo], [settingsPanel.ConfirmNo]));
+        keys.Layers.Add(new Shortcuts.Layer("settings", settingsPanel.Panel, [settingsPanel.Close], []));
         keys.Layers.Add(new Shortcuts.Layer("privacy", privacy.Page, [privacy.Close], [privacy.Close]));
         keys.Layers.Add(new Shortcuts.Layer(Shortcuts.PauseLayer, dialog, [close], [close]));
         // a result panel has no way back but on: Esc goes on to the next race or the retry, skipping the loot

@@ -41,6 +41,7 @@ public static class Pictures
     public const string IconClose = IconPrefix + "close";
     public const string IconRestart = IconPrefix + "restart";
     public const string IconMenu = IconPrefix + "menu";
+    public const string IconSettings = IconPrefix + "settings";
 
     public const string GlyphPrefix = "glyph_";
     public const string GlyphOutfit = GlyphPrefix + "outfit";
@@ -53,7 +54,7 @@ public static class Pictures
     public static readonly IReadOnlyList<string> Icons =
     [
         IconOutfit, IconTrail, IconSoundOn, IconSoundOff, IconPause, IconLanguage, IconShop,
-        IconGift, IconPlay, IconBack, IconClose, IconRestart, IconMenu,
+        IconGift, IconPlay, IconBack, IconClose, IconRestart, IconMenu, IconSettings,
     ];
 
     /// <summary>The bare glyph of round button <paramref name="icon"/>: "icon_play" gives "glyph_play".</summary>
