@@ -9,7 +9,7 @@ namespace RooftopRace.Desktop;
 /// </summary>
 public static class ScreenDriver
 {
-    public static readonly string[] Names = ["advisory", "race", "reward", "reward-open", "shop", "pause", "privacy", "settings", "reset", "win", "lose", "complete"];
+    public static readonly string[] Names = ["advisory", "race", "reward", "reward-open", "shop", "shop-trails", "pause", "privacy", "settings", "reset", "win", "lose", "complete"];
 
     /// <summary>
     /// A session standing on <paramref name="screen"/>, or null with the reason in <paramref name="error"/>.
@@ -64,6 +64,11 @@ public static class ScreenDriver
                 }
             case "shop":
                 return PressThen(Launch(stage), "Shop", at, ref error);
+            case "shop-trails":
+                {
+                    var s = PressThen(Launch(stage), "Shop", 0.2, ref error);
+                    return s is null ? null : PressThen(s, "Trails Tab", at, ref error);
+                }
             case "pause":
                 return PressThen(Launch(stage), "Settings", at, ref error);
             case "privacy":

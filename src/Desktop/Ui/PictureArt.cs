@@ -64,6 +64,8 @@ public static class PictureArt
             case Pictures.ProgressFill: return new(name, Pill(White, Rgba.Hex(0xD2D6E0), gloss: true), 24, 12f); // light, so its tint shows true
             case Pictures.ProgressBack: return new(name, PillBack(), 24, 12f);
             case Pictures.Panel: return new(name, Panel(), 44, 22f);
+            case Pictures.Tile: return new(name, Tile());
+            case Pictures.TileFrame: return new(name, TileFrame());
             case Pictures.BannerZh or Pictures.BannerEn: return new(name, Banner());
         }
         var t = IndexOf(Bracelets.TrailPictures, name);
@@ -414,6 +416,43 @@ public static class PictureArt
         var face = Sdf.Grow(outer, -7);
         p.Fill(face, Fills.Vertical(10, White, 118, Rgba.Hex(0xE9EEF8)));
         p.Fill(Sdf.Ring(Sdf.Grow(outer, -3.5f), 1.2f), White.WithAlpha(0.7f));
+        return p;
+    }
+
+    private static Rgba Grey(float v) => new(v, v, v);
+
+    // the tile's outline, shared with the frame that goes over it
+    private static Shape TileShape() => Sdf.Box(128, 124, 118, 114, 40);
+
+    /// <summary>
+    /// A shop tile in greys only, so a tint shows in full: multiplied by pure green it is an emerald tile with a deep
+    /// rim, a lit face and a gloss, not a flat glare; by the locked blue-grey a quiet slate one.
+    /// </summary>
+    private static Painter Tile()
+    {
+        var p = new Painter(256, 256);
+        var outer = TileShape();
+        p.Shadow(outer, 0, 8, 10, 0.3f);
+        p.Fill(Sdf.Grow(Sdf.Move(outer, 0, 7), 3f), Grey(0.13f)); // outline and the bottom lip
+        p.Fill(outer, Fills.Vertical(10, Grey(0.62f), 238, Grey(0.30f)));
+        var face = Sdf.Grow(outer, -11);
+        p.Fill(face, Fills.Radial(128, 118, 128, Grey(0.64f), Grey(0.38f)));
+        // a faint diagonal weave, so a large tint never reads as one flat colour
+        p.Fill(face, (x, y) => White.WithAlpha(0.045f * (0.5f + 0.5f * MathF.Sin((x + y) * MathF.Tau / 22f))));
+        p.Fill(Sdf.Ring(Sdf.Grow(outer, -5.5f), 1.6f), White.WithAlpha(0.4f));
+        p.Fill(Sdf.Intersect(Sdf.Box(128, 50, 104, 36, 30), face), White.WithAlpha(0.14f));
+        return p;
+    }
+
+    /// <summary>A gold frame just outside a <see cref="Tile"/>, with a soft glow, clear in the middle.</summary>
+    private static Painter TileFrame()
+    {
+        var p = new Painter(256, 256);
+        var edge = Sdf.Grow(TileShape(), 2f);
+        p.Fill(Sdf.Ring(edge, 9f), Gold.WithAlpha(0.35f), 10f);
+        p.Fill(Sdf.Ring(edge, 5.5f), Fills.Vertical(8, Gold.Lighter(0.35f), 248, GoldDeep));
+        p.Fill(Sdf.Ring(Sdf.Grow(edge, 5.5f), 1.2f), GoldInk.WithAlpha(0.8f));
+        p.Fill(Sdf.Ring(Sdf.Grow(edge, -5.5f), 1.2f), GoldInk.WithAlpha(0.8f));
         return p;
     }
 

@@ -23,6 +23,12 @@ public static class Pictures
     public const string ProgressFill = "progress_fill";
     public const string ProgressBack = "progress_back";
     public const string Panel = "panel";
+
+    /// <summary>A shop tile in greys, made to be tinted: the unlock green or the locked blue-grey.</summary>
+    public const string Tile = "tile";
+
+    /// <summary>A gold frame that fits over a <see cref="Tile"/>: what the runner wears.</summary>
+    public const string TileFrame = "tile_frame";
     public const string BannerZh = "banner_zh";
     public const string BannerEn = "banner_en";
 
@@ -67,6 +73,6 @@ public static class Pictures
         .. Bracelets.TrailPictures,
         .. Icons,
         .. Icons.Select(GlyphOf),
-        ProgressFill, ProgressBack, Panel, BannerZh, BannerEn,
+        ProgressFill, ProgressBack, Panel, Tile, TileFrame, BannerZh, BannerEn,
     ];
 }

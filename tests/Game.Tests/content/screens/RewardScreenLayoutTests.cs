@@ -3,6 +3,7 @@ using RooftopRace.Engine.Animation;
 using RooftopRace.Engine.Rendering;
 using RooftopRace.Engine.Scenes;
 using RooftopRace.Engine.UI;
+using static RooftopRace.Game.Tests.Content.Screens.PanelView;
 
 namespace RooftopRace.Game.Tests.Content.Screens;
 
@@ -12,55 +13,6 @@ namespace RooftopRace.Game.Tests.Content.Screens;
 /// </summary>
 public sealed class RewardScreenLayoutTests
 {
-    /// <summary>The reference-pixel rect of a UI object on a 1280×720 screen.</summary>
-    private static RectF RectOf(GameObject go)
-    {
-        var canvas = go.Transform;
-        while (canvas.GameObject.GetComponent<Canvas>() is null) canvas = canvas.Parent!;
-        var (_, root) = UiLayout.Fit(canvas.GameObject.GetComponent<Canvas>()!, 1280, 720);
-        return UiLayout.RectOf(go, root)!.Value;
-    }
-
-    /// <summary>Where a world point shows inside <paramref name="view"/>, the rect the camera is drawn into.</summary>
-    private static Vector2 Project(Camera camera, RectF view, Vector3 world)
-    {
-        var t = camera.Transform;
-        var d = world - t.Position;
-        var z = Vector3.Dot(d, t.Forward);
-        var tanHalf = MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
-        var x = Vector3.Dot(d, t.Right) / (z * tanHalf * view.Width / view.Height);
-        var y = Vector3.Dot(d, t.Up) / (z * tanHalf);
-        return new Vector2(view.X + (x * 0.5f + 0.5f) * view.Width, view.Y + (0.5f - y * 0.5f) * view.Height);
-    }
-
-    /// <summary>The screen bounds of every shape under <paramref name="root"/>.</summary>
-    private static (Vector2 Min, Vector2 Max) Bounds(GameObject root, Camera camera, RectF view)
-    {
-        var min = new Vector2(float.MaxValue);
-        var max = new Vector2(float.MinValue);
-        foreach (var t in Subtree(root.Transform))
-        {
-            if (!t.GameObject.ActiveInHierarchy || t.GameObject.GetComponent<MeshRenderer>() is not { } mesh) continue;
-            for (var c = 0; c < 8; c++)
-            {
-                var corner = new Vector3((c & 1) == 0 ? -0.5f : 0.5f, (c & 2) == 0 ? -0.5f : 0.5f, (c & 4) == 0 ? -0.5f : 0.5f);
-                var p = Project(camera, view, t.TransformPoint(mesh.Offset + corner * mesh.Size));
-                min = Vector2.Min(min, p);
-                max = Vector2.Max(max, p);
-            }
-        }
-        return (min, max);
-    }
-
-    private static IEnumerable<Transform> Subtree(Transform t)
-    {
-        yield return t;
-        for (var i = 0; i < t.ChildCount; i++)
-        {
-            foreach (var c in Subtree(t.GetChild(i))) yield return c;
-        }
-    }
-
     private static Camera CameraOf(RaceFixture f, string name) => f.Scene.FindIncludingInactive(name)!.GetComponent<Camera>()!;
 
     private static bool Inside((Vector2 Min, Vector2 Max) b, RectF r) =>
