@@ -5,20 +5,30 @@ using RooftopRace.Engine.Platform;
 namespace RooftopRace.Engine.Storage;
 
 /// <summary>
-/// The desktop's store: a versioned JSON file, written through on every change by writing a temporary file,
-/// flushing it to disk and renaming it over the old one, so a crash leaves the old or the new save, never half of one.
-/// A file that cannot be read is moved aside as "*.broken-*" (never overwritten) and the store starts empty;
+/// The desktop's store: a versioned JSON file, written through on every change by writing a temporary file (a fresh
+/// name, created exclusively, so no link planted there is followed), flushing it to disk and renaming it over the old
+/// one, so a crash leaves the old or the new save, never half of one.
+/// A file whose content cannot be read is moved aside as "*.broken-*" (never overwritten) and the store starts empty;
 /// a readable file with some unreadable entries loses only those, and a copy of it is kept beside it first.
+/// A file the system will not let the game read (permissions, I/O errors, a FIFO or a device in its place) is no
+/// broken save: it stays where it is and the game plays on without saving. So does a store opened read-only.
 /// A save that cannot be written is logged once; the game goes on with what it holds in memory.
 /// </summary>
-public sealed class JsonFileStore : MemoryStore
+public sealed class JsonFileStore : MemoryStore, ISaveNotices
 {
     public const int FormatVersion = 1;
+
+    /// <summary>Far above any real save (a few hundred bytes); a larger file is no save of the game's.</summary>
+    public const long MaxBytes = 1024 * 1024;
+
+    private const string TempInfix = ".tmp";
 
     private readonly string _path;
     private readonly ILog _log;
     private bool _writeFailed;
+    private bool _writeNoticeGiven;
     private bool _saveBlocked;
+    private SaveNotice _notice;
 
     private JsonFileStore(string path, ILog log)
     {
@@ -28,21 +38,68 @@ public sealed class JsonFileStore : MemoryStore
 
     public string FilePath => _path;
 
-    /// <summary>Opens or creates the save at <paramref name="path"/>.</summary>
-    public static JsonFileStore Open(string path, ILog log)
+    /// <summary>False when nothing will be written: the file could not be read, or the store was opened read-only.</summary>
+    public bool Saves => !_saveBlocked;
+
+    /// <summary>
+    /// Opens or creates the save at <paramref name="path"/>. <paramref name="readOnly"/>: another copy of the game owns
+    /// the file; read what it holds, never write, move or clean up beside it.
+    /// </summary>
+    public static JsonFileStore Open(string path, ILog log, bool readOnly = false) => Open(path, log, readOnly, ReadSave);
+
+    /// <summary>Opens with another way of reading the file, for faults a test cannot cause for real (a root user reads anything).</summary>
+    internal static JsonFileStore Open(string path, ILog log, bool readOnly, SaveReader read)
     {
         var store = new JsonFileStore(path, log);
-        store.Load();
+        if (readOnly)
+        {
+            store._saveBlocked = true;
+            store._notice = SaveNotice.InUse;
+        }
+        else
+        {
+            store.RemoveStaleTemporaries();
+        }
+        store.Load(readOnly, read);
         return store;
     }
 
-    private void Load()
+    public SaveNotice TakeNotice()
     {
-        if (!File.Exists(_path)) return;
+        var notice = _notice;
+        _notice = SaveNotice.None;
+        return notice;
+    }
+
+    internal delegate byte[]? SaveReader(string path, out FileTrouble trouble, out string problem);
+
+    private static byte[]? ReadSave(string path, out FileTrouble trouble, out string problem) => SafeFile.ReadAll(path, MaxBytes, out trouble, out problem);
+
+    private void Load(bool readOnly, SaveReader read)
+    {
+        var bytes = read(_path, out var trouble, out var problem);
+        switch (trouble)
+        {
+            case FileTrouble.None:
+                break;
+            case FileTrouble.Missing:
+                return;
+            case FileTrouble.TooLarge when !readOnly:
+                MoveAside(problem);
+                return;
+            default:
+                // not the content's fault: the file is kept as it is, and not written over
+                if (!readOnly) _notice = SaveNotice.NotRead;
+                _saveBlocked = true;
+                _log.Error($"The save {_path} could not be read ({problem}); it is left where it is and progress will not be saved until that is mended.");
+                return;
+        }
         var skipped = 0;
         try
         {
-            var root = JsonNode.Parse(File.ReadAllText(_path)) as JsonObject
+            var text = bytes.AsSpan();
+            if (text.StartsWith("\uFEFF"u8)) text = text[3..];
+            var root = JsonNode.Parse(text, documentOptions: ParseOptions) as JsonObject
                 ?? throw new JsonException("the save is not a JSON object");
             if (root["values"] is not JsonObject values) throw new JsonException("the save has no values");
             foreach (var (key, node) in values)
@@ -56,14 +113,19 @@ public sealed class JsonFileStore : MemoryStore
                 }
             }
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or IOException or UnauthorizedAccessException or System.Text.DecoderFallbackException)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
+            // whatever the content did to the reader, the save is unreadable, not the game broken
             Values.Clear();
-            MoveAside(e.Message);
+            if (readOnly) _log.Error($"The save {_path} could not be read ({e.Message}); another copy of the game owns it, so it is left alone.");
+            else MoveAside(e.Message);
             return;
         }
-        if (skipped > 0) KeepBackup();
+        if (skipped > 0 && !readOnly) KeepBackup();
     }
+
+    // a second "LevelNo" in one object is no save the game wrote: which of the two would count?
+    private static readonly JsonDocumentOptions ParseOptions = new() { AllowDuplicateProperties = false };
 
     private static bool TryReadEntry(JsonNode? node, out StoredValue value)
     {
@@ -101,12 +163,14 @@ public sealed class JsonFileStore : MemoryStore
         try
         {
             File.Move(_path, aside, overwrite: false);
+            _notice = SaveNotice.MovedAside;
             _log.Error($"The save {_path} could not be read ({reason}); it was kept as {aside} and the game starts afresh.");
         }
         catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
         {
             // the unreadable file stays where it is; writing over it would destroy it
             _saveBlocked = true;
+            _notice = SaveNotice.NotRead;
             _log.Error($"The save {_path} could not be read ({reason}) nor moved aside ({moveError.Message}); the game starts afresh and will not save.");
         }
     }
@@ -151,12 +215,15 @@ public sealed class JsonFileStore : MemoryStore
             };
         }
         var root = new JsonObject { ["version"] = FormatVersion, ["values"] = values };
-        var temp = _path + ".tmp";
+        // a fresh name each time, created exclusively: a file or link planted under it is never written through
+        var temp = $"{_path}{TempInfix}-{Guid.NewGuid():N}";
+        var created = false;
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(_path))!);
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
+                created = true;
                 JsonSerializer.Serialize(stream, root, JsonOptions);
                 stream.Flush(flushToDisk: true);
             }
@@ -165,9 +232,45 @@ public sealed class JsonFileStore : MemoryStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            if (created) TryDelete(temp);
             // one line, not one per write: the game goes on with what it holds in memory
             if (!_writeFailed) _log.Error($"Progress cannot be saved to {_path}: {e.Message}");
             _writeFailed = true;
+            if (!_writeNoticeGiven) _notice = SaveNotice.NotWritten;
+            _writeNoticeGiven = true;
+        }
+    }
+
+    /// <summary>Temporary files a crash inside a write left behind; the save beside them is whole.</summary>
+    private void RemoveStaleTemporaries()
+    {
+        var name = Path.GetFileName(_path);
+        var folder = Path.GetDirectoryName(Path.GetFullPath(_path))!;
+        try
+        {
+            if (!Directory.Exists(folder)) return;
+            foreach (var file in Directory.EnumerateFiles(folder, name + TempInfix + "*"))
+            {
+                var leaf = Path.GetFileName(file);
+                // deleting removes a link itself, never what it points to
+                if (leaf == name + TempInfix || leaf.StartsWith(name + TempInfix + "-", StringComparison.Ordinal)) TryDelete(file);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // leftovers are harmless; the next write takes a fresh name anyway
+        }
+    }
+
+    private static void TryDelete(string file)
+    {
+        try
+        {
+            File.Delete(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // a leftover temporary file is harmless
         }
     }
 

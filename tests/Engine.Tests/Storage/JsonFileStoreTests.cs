@@ -52,6 +52,10 @@ public sealed class JsonFileStoreTests : IDisposable
         { "empty", [] },
         { "not an object", Encoding.UTF8.GetBytes("[1, 2, 3]") },
         { "no values", Encoding.UTF8.GetBytes("""{"version":1}""") },
+        { "a duplicated key", Encoding.UTF8.GetBytes(Save("""{"LevelNo":{"type":"int","value":5},"LevelNo":{"type":"int","value":6}}""")) },
+        { "a duplicated top key", Encoding.UTF8.GetBytes("""{"version":1,"values":{},"values":{}}""") },
+        { "a duplicated inner key", Encoding.UTF8.GetBytes(Save("\"LevelNo\":{\"type\":\"int\",\"value\":5,\"value\":6}")) },
+        { "too large", Encoding.UTF8.GetBytes(Save("") + new string(' ', (int)JsonFileStore.MaxBytes)) },
     };
 
     [Theory]
@@ -61,6 +65,8 @@ public sealed class JsonFileStoreTests : IDisposable
         File.WriteAllBytes(SavePath, bytes);
 
         var store = Open();
+        Assert.Equal(SaveNotice.MovedAside, store.TakeNotice());
+        Assert.Equal(SaveNotice.None, store.TakeNotice()); // told once
         store.SetInt("LevelNo", 1);
 
         Assert.Equal(["LevelNo"], store.Keys);
@@ -72,13 +78,15 @@ public sealed class JsonFileStoreTests : IDisposable
         Assert.True(Open().GetInt("LevelNo") == 1, $"a {what} save was not replaced by a fresh one");
     }
 
-    [Fact]
-    public void HalfWrittenTemporaryFile_FromAKilledWrite_NeitherBreaksTheSaveNorTheNextWrite()
+    [Theory]
+    [InlineData(".tmp-0123456789abcdef0123456789abcdef")]
+    [InlineData(".tmp")] // the one name every write used to share
+    public void HalfWrittenTemporaryFile_FromAKilledWrite_NeitherBreaksTheSaveNorTheNextWrite(string suffix)
     {
         var store = Open();
         store.SetInt("Coins", 41);
         // a crash inside a write leaves the temporary file cut short; the save beside it is the old one
-        File.WriteAllText(SavePath + ".tmp", Save("""
+        File.WriteAllText(SavePath + suffix, Save("""
             "Coins":{"type":"int","value":42}
             """)[..30]);
 
@@ -164,6 +172,129 @@ public sealed class JsonFileStoreTests : IDisposable
         Assert.Equal(4, store.GetInt("Coins"));
         var line = Assert.Single(_log.Entries);
         Assert.Equal(LogLevel.Error, line.Level);
+        Assert.Equal(SaveNotice.NotWritten, store.TakeNotice());
+        store.SetInt("Coins", 9);
+        Assert.Equal(SaveNotice.None, store.TakeNotice());
+    }
+
+    [Theory]
+    [InlineData("save.json.tmp")]
+    [InlineData("progress.json.tmp")]
+    public void LinkPlantedAtATemporaryName_IsNeverWrittenThrough(string planted)
+    {
+        var victim = _folder.File("victim.txt");
+        File.WriteAllText(victim, "precious");
+        File.CreateSymbolicLink(_folder.File(planted), victim);
+        File.WriteAllText(SavePath, Save("""
+            "Coins":{"type":"int","value":3}
+            """));
+
+        var store = Open();
+        store.SetInt("Coins", 4);
+        store.SetInt("Coins", 5);
+
+        Assert.Equal("precious", File.ReadAllText(victim));
+        Assert.Null(new FileInfo(SavePath).LinkTarget);
+        Assert.Equal(5, Open().GetInt("Coins"));
+        Assert.Empty(_log.Entries);
+    }
+
+    public static TheoryData<string> NotAFile => new() { "fifo", "link to a device", "folder" };
+
+    [Theory]
+    [MemberData(nameof(NotAFile))]
+    public void SaveThatIsNoRegularFile_IsRefusedWithOneLine_LeftAlone_AndNotWrittenOver(string what)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        Thread? writer = null;
+        switch (what)
+        {
+            case "fifo":
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", SavePath)) mkfifo.WaitForExit();
+                // a store that opened the FIFO would wait for a writer; this one gives it junk and ends, so a fault fails here instead of hanging
+                writer = new Thread(() =>
+                {
+                    try
+                    {
+                        using var w = new FileStream(SavePath, FileMode.Open, FileAccess.Write);
+                        w.Write("junk"u8);
+                    }
+                    catch (IOException)
+                    {
+                    }
+                }) { IsBackground = true };
+                writer.Start();
+                break;
+            case "link to a device":
+                File.CreateSymbolicLink(SavePath, "/dev/zero");
+                break;
+            default:
+                Directory.CreateDirectory(SavePath);
+                break;
+        }
+        var kind = File.GetAttributes(SavePath);
+
+        var store = Open();
+        store.SetInt("Coins", 1);
+
+        Assert.Equal(SaveNotice.NotRead, store.TakeNotice());
+        Assert.False(store.Saves);
+        Assert.Equal(kind, File.GetAttributes(SavePath));
+        Assert.Empty(_folder.Aside(SaveName));
+        var line = Assert.Single(_log.Entries);
+        Assert.Equal(LogLevel.Error, line.Level);
+        Assert.Contains(SavePath, line.Line);
+        if (writer is not null)
+        {
+            // let the waiting writer go
+            using (new FileStream(SavePath, FileMode.Open, FileAccess.Read)) { }
+            writer.Join();
+        }
+    }
+
+    [Theory]
+    [InlineData(FileTrouble.Denied, "Permission denied")]
+    [InlineData(FileTrouble.Failed, "Input/output error")]
+    public void SaveTheSystemWillNotRead_IsKeptWhereItIs_AndTheGamePlaysWithoutSaving(FileTrouble trouble, string problem)
+    {
+        var original = Save("""
+            "LevelNo":{"type":"int","value":37}
+            """);
+        File.WriteAllText(SavePath, original);
+
+        var store = JsonFileStore.Open(SavePath, _log, readOnly: false, (string _, out FileTrouble t, out string p) =>
+        {
+            (t, p) = (trouble, problem);
+            return null;
+        });
+        store.SetInt("LevelNo", 1);
+
+        Assert.Equal(original, File.ReadAllText(SavePath));
+        Assert.Empty(_folder.Aside(SaveName));
+        Assert.Equal(SaveNotice.NotRead, store.TakeNotice());
+        var line = Assert.Single(_log.Entries);
+        Assert.Contains(problem, line.Line);
+        Assert.Contains("left where it is", line.Line);
+        Assert.Equal(37, Open().GetInt("LevelNo"));
+    }
+
+    [Fact]
+    public void ReadOnlyStore_ReadsTheSave_ButNeverWritesMovesOrCleansBesideIt()
+    {
+        var original = Save("""
+            "Coins":{"type":"int","value":2234}
+            """);
+        File.WriteAllText(SavePath, original);
+        var leftover = SavePath + ".tmp-00";
+        File.WriteAllText(leftover, "another copy's write in flight");
+
+        var store = JsonFileStore.Open(SavePath, _log, readOnly: true);
+        store.SetInt("Coins", 1734);
+
+        Assert.Equal(1734, store.GetInt("Coins"));
+        Assert.Equal(original, File.ReadAllText(SavePath));
+        Assert.True(File.Exists(leftover));
+        Assert.Equal(SaveNotice.InUse, store.TakeNotice());
     }
 
     [Fact]
