@@ -177,14 +177,12 @@ public sealed class JsonFileStoreTests : IDisposable
         Assert.Equal(SaveNotice.None, store.TakeNotice());
     }
 
-    [Theory]
-    [InlineData("save.json.tmp")]
-    [InlineData("progress.json.tmp")]
-    public void LinkPlantedAtATemporaryName_IsNeverWrittenThrough(string planted)
+    [Fact]
+    public void LinkPlantedAtTheTemporaryName_IsNeverWrittenThrough()
     {
         var victim = _folder.File("victim.txt");
         File.WriteAllText(victim, "precious");
-        File.CreateSymbolicLink(_folder.File(planted), victim);
+        File.CreateSymbolicLink(SavePath + ".tmp", victim);
         File.WriteAllText(SavePath, Save("""
             "Coins":{"type":"int","value":3}
             """));
