@@ -1,4 +1,5 @@
 using RooftopRace.Engine.Platform;
+using RooftopRace.Engine.Storage;
 
 namespace RooftopRace.Desktop;
 
@@ -11,52 +12,71 @@ public sealed class DesktopLog : ILog, IDisposable
     public const string FileName = "rooftop-race.log";
 
     private readonly StreamWriter? _file;
-    private readonly bool _console;
+    private readonly TextWriter? _console;
     private readonly bool _verbose;
+    private bool _fileFailed;
 
-    private DesktopLog(StreamWriter? file, bool console, bool verbose)
+    internal DesktopLog(Stream? file, TextWriter? console, bool verbose = false)
     {
-        _file = file;
+        _file = file is null ? null : new StreamWriter(file) { AutoFlush = true };
         _console = console;
         _verbose = verbose;
     }
 
-    /// <summary>Opens (appends to) the log file in <paramref name="folder"/>; without a writable folder the console alone is used.</summary>
+    /// <summary>
+    /// Opens (appends to) the log file in <paramref name="folder"/>, never through a link and never anything but a
+    /// regular file; without one the console alone is used.
+    /// </summary>
     /// <param name="verbose">Echo info lines on the console as well, not only warnings and errors.</param>
     public static DesktopLog Open(string folder, bool console = true, bool verbose = false)
     {
-        StreamWriter? file = null;
+        Stream? file = null;
         string? problem = null;
         try
         {
             Directory.CreateDirectory(folder);
-            file = new StreamWriter(new FileStream(Path.Combine(folder, FileName), FileMode.Append, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+            var opened = SafeFile.OpenAppend(Path.Combine(folder, FileName));
+            file = opened.Stream;
+            if (file is null) problem = opened.Problem;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             problem = e.Message;
         }
-        var log = new DesktopLog(file, console, verbose);
-        if (problem is not null) log.Warning($"No log file in {folder}: {problem}");
+        var log = new DesktopLog(file, console ? Console.Error : null, verbose);
+        if (problem is not null) log.Warning($"No log file {Path.Combine(folder, FileName)}: {problem}");
         return log;
     }
 
     public void Write(LogLevel level, string line)
     {
         var tag = level switch { LogLevel.Warning => "warning", LogLevel.Error => "error", _ => "info" };
-        if (ShowsOnConsole(level)) Console.Error.WriteLine($"rooftop-race: {line}");
+        if (ShowsOnConsole(level)) _console!.WriteLine($"rooftop-race: {line}");
+        if (_file is null || _fileFailed) return;
         try
         {
-            _file?.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} [{tag}] {line}");
+            _file.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} [{tag}] {line}");
         }
-        catch (IOException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // a full disk must not stop the game; the console still has the line
+            // a full disk must not stop the game: said once on the console, and the file is left alone from here on
+            _fileFailed = true;
+            _console?.WriteLine($"rooftop-race: the log file can no longer be written ({e.Message}); lines go to the console only");
         }
     }
 
     /// <summary>Whether a line of <paramref name="level"/> is echoed on the console.</summary>
-    public bool ShowsOnConsole(LogLevel level) => _console && (_verbose || level != LogLevel.Info);
+    public bool ShowsOnConsole(LogLevel level) => _console is not null && (_verbose || level != LogLevel.Info);
 
-    public void Dispose() => _file?.Dispose();
+    public void Dispose()
+    {
+        try
+        {
+            _file?.Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // what the writer still held had nowhere to go; the console had the warnings
+        }
+    }
 }

@@ -64,7 +64,8 @@ public static partial class Cli
         speed.AcceptOnlyFromAmong("1", "2", "4");
         var replayOut = new Option<string?>("--replay-out") { Description = "Write each race's replay file into DIR (play one with play --replay FILE)." };
         var memory = new Option<bool>("--memory") { Description = "Add managed memory after race 100 and after the last race to the summary." };
-        var command = new Command("simulate", "Race headless, as fast as the machine allows.") { stage, stages, races, campaign, seed, raceSeed, json, dataDir, memory, replayOut, speed };
+        var changeSave = new Option<bool>("--change-save") { Description = "With --data-dir: race on a save simulate did not make (a player's), changing its progress." };
+        var command = new Command("simulate", "Race headless, as fast as the machine allows.") { stage, stages, races, campaign, seed, raceSeed, json, dataDir, memory, replayOut, speed, changeSave };
         command.Validators.Add(r =>
         {
             var count = (r.GetResult(stage) is { Implicit: false } ? 1 : 0) + (r.GetResult(stages) is { Implicit: false } ? 1 : 0) + (r.GetValue(campaign) ? 1 : 0);
@@ -78,6 +79,7 @@ public static partial class Cli
             RaceSeed = r.GetValue(raceSeed),
             ReplayOut = r.GetValue(replayOut),
             Speed = r.GetValue(speed),
+            ChangeSave = r.GetValue(changeSave),
         }));
         return command;
     }
@@ -245,6 +247,9 @@ public sealed record SimulateRequest(int? Stage, (int From, int To)? Stages, int
 
     /// <summary>Every race runs with this race seed, unmixed.</summary>
     public int? RaceSeed { get; init; }
+
+    /// <summary>The save in <see cref="DataDir"/> may be one simulate did not make.</summary>
+    public bool ChangeSave { get; init; }
 }
 
 public sealed record ScreenshotRequest(string Out, int? Stage, double? At, string? Lang, int Width, int Height, string? Screen)

@@ -30,7 +30,16 @@ internal static partial class Commands
         };
         if (request.Replay is not null) return PlayReplay(request, folder, log, options);
         // a race on a chosen stage must not touch the player's save
-        IKeyValueStore store = request.Stage is null ? JsonFileStore.Open(Path.Combine(folder, DataFolder.SaveFileName), log) : new MemoryStore();
+        IDisposable? folderLock = null;
+        IKeyValueStore store = new MemoryStore();
+        if (request.Stage is null)
+        {
+            // one copy writes the save; a second reads it and plays on without saving
+            folderLock = DataFolder.TryLock(folder, out var busy, out var lockProblem);
+            if (busy) log.Warning($"The game is already running on {folder} ({lockProblem}); this copy plays without saving.");
+            else if (folderLock is null) log.Warning($"No lock on {folder} ({lockProblem}); another copy of the game could undo this one's progress.");
+            store = JsonFileStore.Open(Path.Combine(folder, DataFolder.SaveFileName), log, readOnly: busy);
+        }
         var host = new DesktopHost(store, request.HostChannel);
         var services = DesktopServices(store, log, new RaceRandom(), host);
         if (!request.WindowGiven && GameSettings.HasWindowChoice(store))
@@ -42,6 +51,7 @@ internal static partial class Commands
         services.Window.Report(options.Fullscreen, options.Width, options.Height);
         GameSettings.ApplySound(services);
 
+        using var held = folderLock;
         using var window = GameWindow.Open(options, log);
         if (window is null) return ExitNoDisplay;
         using var signals = CloseOnSignal(window, log);

@@ -9,8 +9,18 @@ internal static partial class Commands
 {
     private static readonly JsonSerializerOptions JsonLines = new() { PropertyNamingPolicy = JsonNamingPolicy.CamelCase };
 
+    /// <summary>Beside a save simulate made itself, which it may therefore change again.</summary>
+    public const string SimulatedMarker = "rooftop-race.simulated";
+
     public static int Simulate(SimulateRequest request)
     {
+        string? refusal = null;
+        using var folderLock = request.DataDir is { } dir ? ClaimFolder(Path.GetFullPath(dir), request.ChangeSave, out refusal) : null;
+        if (refusal is not null)
+        {
+            Console.Error.WriteLine($"rooftop-race: {refusal}");
+            return ExitFailure;
+        }
         var options = new SimulationOptions
         {
             Stage = request.Stages is null && !request.Campaign ? request.Stage ?? 1 : null,
@@ -105,6 +115,43 @@ internal static partial class Commands
             table.AddRow($"{b.From}-{b.To}", b.Races.ToString(c), b.Wins.ToString(c), (b.WinRate * 100).ToString("F0", c) + " %", b.MeanSeconds.ToString("F1", c));
         }
         return table;
+    }
+
+    /// <summary>
+    /// The data folder for simulate alone: no copy of the game running on it, and no save in it that simulate did not
+    /// make, unless <paramref name="changeSave"/> says in so many words that a player's save may be raced on.
+    /// </summary>
+    private static IDisposable? ClaimFolder(string folder, bool changeSave, out string? refusal)
+    {
+        refusal = null;
+        var held = DataFolder.TryLock(folder, out var busy, out var problem);
+        if (busy)
+        {
+            refusal = $"the game is running on {folder} ({problem}); simulate needs the folder to itself";
+            return null;
+        }
+        var save = Path.Combine(folder, DataFolder.SaveFileName);
+        var marker = Path.Combine(folder, SimulatedMarker);
+        var hasSave = File.Exists(save) || Directory.Exists(save) || new FileInfo(save).LinkTarget is not null;
+        if (hasSave && !File.Exists(marker) && !changeSave)
+        {
+            held?.Dispose();
+            refusal = $"{save} holds progress simulate did not make; give --change-save to race on it anyway (its stage and coins will change)";
+            return null;
+        }
+        if (!hasSave)
+        {
+            try
+            {
+                Directory.CreateDirectory(folder);
+                File.WriteAllText(marker, "The save beside this file was made by simulate, which may change it again.\n");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // without the mark the next run asks for --change-save: the safe side
+            }
+        }
+        return held;
     }
 
     private static Table ResultTable(List<RaceResult> results)
