@@ -26,6 +26,51 @@ public class ShippedTextTests
         return Assert.IsType<LocalizationManager>(table);
     }
 
+    [Theory]
+    [InlineData("src/Game/resources/text/zh.txt")]
+    [InlineData("src/Game/resources/text/en.txt")]
+    public void Editors_AddNoFinalNewlineToTheTextResources(string resource)
+    {
+        // the .editorconfig section that applies last wins, as editors read it
+        var root = FindRoot();
+        string? final = null;
+        var applies = false;
+        foreach (var raw in File.ReadAllLines(Path.Combine(root, ".editorconfig")))
+        {
+            var line = raw.Trim();
+            if (line.StartsWith('[') && line.EndsWith(']')) applies = GlobMatches(line[1..^1], resource);
+            else if (applies && line.Split('=', 2) is [var key, var value] && key.Trim() == "insert_final_newline") final = value.Trim();
+        }
+        Assert.Equal("false", final);
+        Assert.False(File.ReadAllText(Path.Combine(root, resource)).EndsWith('\n'));
+    }
+
+    private static bool GlobMatches(string glob, string path)
+    {
+        var pattern = new System.Text.StringBuilder(glob.Contains('/') ? "^" : "(^|/)");
+        for (var i = 0; i < glob.Length; i++)
+        {
+            var c = glob[i];
+            if (c == '*' && i + 1 < glob.Length && glob[i + 1] == '*') { pattern.Append(".*"); i++; }
+            else if (c == '*') pattern.Append("[^/]*");
+            else if (c == '?') pattern.Append("[^/]");
+            else if (c == '{') pattern.Append("(?:");
+            else if (c == '}') pattern.Append(')');
+            else if (c == ',') pattern.Append('|');
+            else pattern.Append(System.Text.RegularExpressions.Regex.Escape(c.ToString()));
+        }
+        return System.Text.RegularExpressions.Regex.IsMatch(path, pattern.Append('$').ToString());
+    }
+
+    private static string FindRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "RooftopRace.slnx"))) return dir.FullName;
+        }
+        throw new DirectoryNotFoundException("The repository root (RooftopRace.slnx) is not above the test's folder.");
+    }
+
     [Fact]
     public void BothTables_Load_AndHoldTheSameKeys()
     {
