@@ -23,7 +23,7 @@ public static class ArgumentParsers
         return true;
     }
 
-    /// <summary>Reads "3-7" (from 3 to 7, both raced); the start must be at least 1 and not after the end.</summary>
+    /// <summary>Reads "3-7" (from 3 to 7, both raced); both within the stages, the start not after the end.</summary>
     public static bool TryParseStageRange(string? text, out int from, out int to, out string error)
     {
         from = to = 0;
@@ -32,9 +32,9 @@ public static class ArgumentParsers
         var parts = text.Trim().Split('-');
         if (parts.Length != 2 || !int.TryParse(parts[0], System.Globalization.NumberStyles.None, null, out from)
             || !int.TryParse(parts[1], System.Globalization.NumberStyles.None, null, out to)) return false;
-        if (from < 1 || to < from)
+        if (from < NumberOptions.FirstStage || to < from || to > NumberOptions.LastStage)
         {
-            error = $"'{text}' is not a stage range: stages start at 1 and the first is not after the last";
+            error = $"'{text}' is not a stage range: stages run from {NumberOptions.FirstStage} to {NumberOptions.LastStage} and the first is not after the last";
             return false;
         }
         error = "";

@@ -29,15 +29,24 @@ public static partial class Cli
     }
 
     /// <summary>Parses and runs; anything unexpected ends in one line on stderr and a failure code, not a stack trace.</summary>
-    public static int Run(string[] args)
+    public static int Run(string[] args) => Run(args, Console.Error);
+
+    internal static int Run(string[] args, TextWriter errors)
     {
         try
         {
-            return Build().Parse(args).Invoke(new InvocationConfiguration { EnableDefaultExceptionHandler = false });
+            var parsed = Build().Parse(args);
+            if (parsed.Errors.Count > 0)
+            {
+                // one line a mistake, like the game's other errors; nothing runs
+                foreach (var error in parsed.Errors) errors.WriteLine($"rooftop-race: {error.Message} (see --help)");
+                return Commands.ExitFailure;
+            }
+            return parsed.Invoke(new InvocationConfiguration { EnableDefaultExceptionHandler = false });
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            Console.Error.WriteLine($"rooftop-race: {e.GetType().Name}: {e.Message}");
+            errors.WriteLine($"rooftop-race: {e.GetType().Name}: {e.Message}");
             return Commands.ExitFailure;
         }
     }
@@ -50,14 +59,10 @@ public static partial class Cli
             Description = "Race every stage from A to B (A-B).",
             CustomParser = r => ArgumentParsers.TryParseStageRange(r.Tokens.Single().Value, out var a, out var b, out var error) ? (a, b) : Fail<(int, int)?>(r, error),
         };
-        var races = new Option<int>("--races") { Description = "Races per stage, or races in a row with --campaign.", DefaultValueFactory = _ => 1 };
-        races.Validators.Add(r =>
-        {
-            if (r.GetValueOrDefault<int>() < 1) r.AddError("--races must be at least 1.");
-        });
+        var races = NumberOptions.Whole("--races", "Races per stage, or races in a row with --campaign.", 1, NumberOptions.MaxRaces, 1);
         var campaign = new Option<bool>("--campaign") { Description = "Race on as a player would, from the progress in the store." };
-        var seed = new Option<int>("--seed") { Description = "Batch seed: each race's own seed is drawn from it through a mixer and printed.", DefaultValueFactory = _ => 1 };
-        var raceSeed = new Option<int?>("--race-seed") { Description = "Run each race with this printed race seed: one race of a batch replayed alone." };
+        var seed = NumberOptions.Seed("Batch seed: each race's own seed is drawn from it through a mixer and printed.");
+        var raceSeed = NumberOptions.OptionalWhole("--race-seed", "Run each race with this printed race seed: one race of a batch replayed alone.", int.MinValue, int.MaxValue);
         var json = new Option<bool>("--json") { Description = "One JSON object per race per line, then a summary line." };
         var dataDir = DataDirOption("Keep progress in DIR instead of a fresh temporary store.");
         var speed = new Option<int>("--speed") { Description = "Game time per frame: 1, 2 or 4 (fast-forward's extra physics steps per frame; the races end the same).", DefaultValueFactory = _ => 1 };
@@ -68,9 +73,9 @@ public static partial class Cli
         var command = new Command("simulate", "Race headless, as fast as the machine allows.") { stage, stages, races, campaign, seed, raceSeed, json, dataDir, memory, replayOut, speed, changeSave };
         command.Validators.Add(r =>
         {
-            var count = (r.GetResult(stage) is { Implicit: false } ? 1 : 0) + (r.GetResult(stages) is { Implicit: false } ? 1 : 0) + (r.GetValue(campaign) ? 1 : 0);
+            var count = (Given(r, stage) ? 1 : 0) + (Given(r, stages) ? 1 : 0) + (r.GetValue(campaign) ? 1 : 0);
             if (count > 1) r.AddError("Give only one of --stage, --stages and --campaign.");
-            if (r.GetValue(campaign) && r.GetResult(raceSeed) is { Implicit: false }) r.AddError("--race-seed replays single races; a campaign draws its own.");
+            if (r.GetValue(campaign) && Given(r, raceSeed)) r.AddError("--race-seed replays single races; a campaign draws its own.");
         });
         command.SetAction(r => Commands.Simulate(new SimulateRequest(
             r.GetValue(stage), r.GetValue(stages), r.GetValue(races), r.GetValue(campaign), r.GetValue(seed), r.GetValue(json), r.GetValue(dataDir))
@@ -88,11 +93,7 @@ public static partial class Cli
     {
         var output = new Option<string>("--out") { Description = "The PNG file to write.", Required = true };
         var stage = StageOption();
-        var at = new Option<double?>("--at") { Description = "Game seconds after the start control of a race (with --stage); without it the advisory screen's first frame." };
-        at.Validators.Add(r =>
-        {
-            if (r.GetValueOrDefault<double?>() is < 0) r.AddError("--at cannot be negative.");
-        });
+        var at = NumberOptions.Seconds("--at", "Game seconds after the start control of a race (with --stage); without it the advisory screen's first frame.", NumberOptions.MaxSeconds);
         var lang = new Option<string?>("--lang") { Description = "Language of the texts." };
         lang.AcceptOnlyFromAmong("zh", "en");
         var size = SizeOption("--size", "Image size WxH.");
@@ -116,14 +117,13 @@ public static partial class Cli
     /// <summary>The camera views by name, in the order C cycles them.</summary>
     public static readonly string[] CameraViewNames = ["follow", "side", "high", "leader"];
 
-    internal static Option<int?> StageOption()
+    internal static Option<int?> StageOption() => NumberOptions.Stage();
+
+    internal static Option<string?> DataDirOption(string description)
     {
-        var stage = new Option<int?>("--stage") { Description = "Stage number (1 and up)." };
-        stage.Validators.Add(r =>
-        {
-            if (r.GetValueOrDefault<int?>() is < 1) r.AddError("--stage must be 1 or more.");
-        });
-        return stage;
+        var option = new Option<string?>("--data-dir") { Description = description };
+        option.Validators.Add(RefuseEmptyFolder);
+        return option;
     }
 
     /// <summary>A phone channel whose host rules to preview: vivo, oppo, overseas, none or any other name.</summary>
@@ -142,13 +142,19 @@ public static partial class Cli
         return channel;
     }
 
-    internal static Option<string?> DataDirOption(string description) => new("--data-dir") { Description = description };
+    /// <summary>An empty --data-dir names no folder; taken as the current one or the default it would surprise.</summary>
+    internal static void RefuseEmptyFolder(OptionResult r)
+    {
+        if (r.Tokens.Count > 0 && string.IsNullOrWhiteSpace(r.Tokens[0].Value)) r.AddError("--data-dir must name a folder, not an empty string");
+    }
 
     internal static Option<(int W, int H)?> SizeOption(string name, string description) => new(name)
     {
         Description = description,
         CustomParser = r => ArgumentParsers.TryParseSize(r.Tokens.Single().Value, out var w, out var h, out var error) ? (w, h) : Fail<(int, int)?>(r, error),
     };
+
+    private static bool Given(CommandResult r, Option option) => r.GetResult(option) is { Implicit: false };
 
     private static T? Fail<T>(ArgumentResult result, string error)
     {
@@ -162,7 +168,7 @@ public static partial class Cli
         private readonly Option<string?> _dataDir = DataDirOption("Keep the save and the log in DIR.");
         private readonly Option<(int W, int H)?> _windowed = SizeOption("--windowed", "Open a window of WxH pixels.");
         private readonly Option<bool> _fullscreen = new("--fullscreen") { Description = "Open full screen (F11 toggles)." };
-        private readonly Option<int?> _frames = new("--frames") { Description = "Quit after N frames." };
+        private readonly Option<int?> _frames = NumberOptions.OptionalWhole("--frames", "Quit after N frames.", 1, NumberOptions.MaxFrames);
         private readonly Option<bool> _frameReport = new("--frame-report") { Description = "With --frames: play unpaced and print the median, p95 and p99 frame times." };
         private readonly Option<int?> _stage = StageOption();
         private readonly Option<string?> _scene = new("--scene") { Description = "Open a developer scene: " + PhysicsTestScene + "." };
@@ -173,10 +179,6 @@ public static partial class Cli
 
         public PlayOptions()
         {
-            _frames.Validators.Add(r =>
-            {
-                if (r.GetValueOrDefault<int?>() is < 1) r.AddError("--frames must be at least 1.");
-            });
             _scene.AcceptOnlyFromAmong(PhysicsTestScene);
         }
 
@@ -195,10 +197,11 @@ public static partial class Cli
             command.Options.Add(_hostChannel);
             command.Validators.Add(r =>
             {
-                if (r.GetValue(_frameReport) && r.GetValue(_frames) is null) r.AddError("--frame-report needs --frames N.");
-                if (r.GetValue(_fullscreen) && r.GetValue(_windowed) is not null) r.AddError("Give --windowed or --fullscreen, not both.");
-                if (r.GetValue(_stage) is not null && r.GetValue(_scene) is not null) r.AddError("Give --stage or --scene, not both.");
-                if (r.GetValue(_replay) is not null && (r.GetValue(_stage) is not null || r.GetValue(_scene) is not null)) r.AddError("Give --replay alone, without --stage or --scene.");
+                // whether an option was given, never its value: a value that did not parse is already an error of its own
+                if (r.GetValue(_frameReport) && !Given(r, _frames)) r.AddError("--frame-report needs --frames N.");
+                if (r.GetValue(_fullscreen) && Given(r, _windowed)) r.AddError("Give --windowed or --fullscreen, not both.");
+                if (Given(r, _stage) && Given(r, _scene)) r.AddError("Give --stage or --scene, not both.");
+                if (Given(r, _replay) && (Given(r, _stage) || Given(r, _scene))) r.AddError("Give --replay alone, without --stage or --scene.");
             });
         }
 

@@ -59,6 +59,10 @@ public class CommandLineTests
     [InlineData("play --replay a.json --stage 3")]
     [InlineData("simulate --speed 3")]
     [InlineData("screenshot --out a.png --camera drone")]
+    [InlineData("simulate --stage 102")]
+    [InlineData("simulate --stages 1-102")]
+    [InlineData("play --frames 99999999")]
+    [InlineData("soak --races 2000000")]
     public void Parse_BadInput_IsAnError(string args) =>
         Assert.NotEmpty(Cli.Build().Parse(args.Split(' ')).Errors);
 
@@ -81,6 +85,38 @@ public class CommandLineTests
     [InlineData("screenshot --out a.png --stage 4 --at 3 --camera high")]
     public void Parse_GoodInput_HasNoErrors(string args) =>
         Assert.Empty(Cli.Build().Parse(args.Length == 0 ? [] : args.Split(' ')).Errors);
+
+    [Theory]
+    [InlineData("simulate", "--stage", "abc")]
+    [InlineData("--stage", "abc")]
+    [InlineData("play", "--frames", "x")]
+    [InlineData("simulate", "--races", "1e3")]
+    [InlineData("simulate", "--seed", "x")]
+    [InlineData("simulate", "--stage", "2147483647")]
+    [InlineData("simulate", "--stages", "1-2147483647")]
+    [InlineData("screenshot", "--out", "a.png", "--at", "NaN")]
+    [InlineData("screenshot", "--out", "a.png", "--at", "Infinity")]
+    [InlineData("screenshot", "--out", "a.png", "--at", "1e9")]
+    [InlineData("screenshot", "--out", "a.png", "--size", "99999x1")]
+    [InlineData("fuzz", "--cases", "99999999999")]
+    [InlineData("fuzz", "--save-cases", "many")]
+    [InlineData("save-loop", "--data-dir", "/tmp/x", "--count", "0")]
+    [InlineData("--data-dir", "")]
+    [InlineData("play", "--data-dir", "")]
+    [InlineData("simulate", "--data-dir", "")]
+    [InlineData("save-loop", "--data-dir", " ")]
+    public void Run_BadNumberOrFolder_GivesOnePlainLine_AndFails(params string[] args)
+    {
+        var errors = new StringWriter();
+
+        var code = Cli.Run(args, errors);
+
+        Assert.NotEqual(0, code);
+        var line = Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("rooftop-race: ", line, StringComparison.Ordinal);
+        Assert.DoesNotContain("Exception", line, StringComparison.Ordinal);
+        Assert.DoesNotContain("System.", line, StringComparison.Ordinal);
+    }
 
     [Fact]
     public void FrameTimes_PercentilesByNearestRank()
