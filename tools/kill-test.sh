@@ -32,7 +32,7 @@ for ((round = 1; round <= rounds; round++)); do
   wait "$pid" 2>/dev/null || true
 
   # a completed write renames its temporary file away: one left behind was being written at the kill (and stays, as after a crash)
-  if [ -e "$data/save.json.tmp" ]; then midwrite=$((midwrite + 1)); fi
+  if compgen -G "$data/save.json.tmp-*" >/dev/null; then midwrite=$((midwrite + 1)); fi
   reported="$(tail -n 1 "$out" | tr -dc '0-9')"
   [ -n "$reported" ] || reported="$last"
   check="$("$program" save-loop --data-dir "$data" --check 2>"$work/check-err.txt")" || {

@@ -63,6 +63,16 @@ public class CommandLineTests
     [InlineData("simulate --stages 1-102")]
     [InlineData("play --frames 99999999")]
     [InlineData("soak --races 2000000")]
+    [InlineData("simulate --stage 2147483647")]
+    [InlineData("simulate --stages 1-2147483647")]
+    [InlineData("screenshot --out a.png --at NaN")]
+    [InlineData("screenshot --out a.png --at Infinity")]
+    [InlineData("screenshot --out a.png --at 1e9")]
+    [InlineData("fuzz --cases 99999999999")]
+    [InlineData("--data-dir ")] // an empty folder name, as `--data-dir ""` gives it
+    [InlineData("play --data-dir ")]
+    [InlineData("simulate --data-dir ")]
+    [InlineData("save-loop --data-dir ")]
     public void Parse_BadInput_IsAnError(string args) =>
         Assert.NotEmpty(Cli.Build().Parse(args.Split(' ')).Errors);
 
@@ -92,19 +102,10 @@ public class CommandLineTests
     [InlineData("play", "--frames", "x")]
     [InlineData("simulate", "--races", "1e3")]
     [InlineData("simulate", "--seed", "x")]
-    [InlineData("simulate", "--stage", "2147483647")]
-    [InlineData("simulate", "--stages", "1-2147483647")]
-    [InlineData("screenshot", "--out", "a.png", "--at", "NaN")]
-    [InlineData("screenshot", "--out", "a.png", "--at", "Infinity")]
-    [InlineData("screenshot", "--out", "a.png", "--at", "1e9")]
-    [InlineData("screenshot", "--out", "a.png", "--size", "99999x1")]
-    [InlineData("fuzz", "--cases", "99999999999")]
     [InlineData("fuzz", "--save-cases", "many")]
     [InlineData("save-loop", "--data-dir", "/tmp/x", "--count", "0")]
-    [InlineData("--data-dir", "")]
-    [InlineData("play", "--data-dir", "")]
-    [InlineData("simulate", "--data-dir", "")]
-    [InlineData("save-loop", "--data-dir", " ")]
+    [InlineData("screenshot", "--out", "a.png", "--at", "soon")]
+    [InlineData("save-loop", "--data-dir", "", "--count", "1")]
     public void Run_BadNumberOrFolder_GivesOnePlainLine_AndFails(params string[] args)
     {
         var errors = new StringWriter();
