@@ -244,8 +244,8 @@ public sealed class JsonFileStoreTests : IDisposable
         Assert.Contains(SavePath, line.Line);
         if (writer is not null)
         {
-            // let the waiting writer go
-            using (new FileStream(SavePath, FileMode.Open, FileAccess.Read)) { }
+            // a reader for the writer, held until it is done: opened for reading and writing, a FIFO never blocks
+            using var release = new FileStream(SavePath, FileMode.Open, FileAccess.ReadWrite);
             writer.Join();
         }
     }

@@ -129,6 +129,15 @@ public static partial class RaceScene
         // a result panel has no way back but on: Esc goes on to the next race or the retry, skipping the loot
         keys.Layers.Add(new Shortcuts.Layer("end", end, [next, retry], [winLoot, next, retry]));
 
+        // what became of the save, once, over whatever else is on screen
+        var notice = Rect(canvas, "Save Notice", TopCenter, new Vector2(0, 104), new Vector2(980, 56));
+        Panel(notice, new Color(0.45f, 0.12f, 0.1f, 0.9f), "", 0.4f);
+        var noticeText = Fill(notice, "Text", 6);
+        Localized(noticeText, "", 24, Color.White);
+        var banner = canvas.AddComponent<SaveNoticeBanner>();
+        banner.Banner = notice;
+        banner.Text = noticeText.GetComponent<Localization.LocalizationText>();
+
         return new Parts
         {
             Manager = gm,
