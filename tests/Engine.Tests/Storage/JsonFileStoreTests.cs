@@ -220,7 +220,8 @@ public sealed class JsonFileStoreTests : IDisposable
                     catch (IOException)
                     {
                     }
-                }) { IsBackground = true };
+                })
+                { IsBackground = true };
                 writer.Start();
                 break;
             case "link to a device":
