@@ -77,8 +77,9 @@ public sealed partial class GameWindow
             var watch = replay.Loop.ActiveScene?.FindComponent<WatchKeys>();
             var ended = replay.Manager is { StageEnded: true };
             var keys = replay.Loop.Services.Keyboard;
-            // R again, or Esc once it is over, goes back to the end panel it was asked from
-            if ((watch?.TakeReplayRequest() ?? false) || (ended && keys.WasPressed(Key.Escape)) || replay.Loop.ActiveScene?.FindComponent<GameManager>() is null)
+            // R again, or any way on from its end panel (Esc, next, retry), goes back to the end panel it was asked from
+            if ((watch?.TakeReplayRequest() ?? false) || (ended && keys.WasPressed(Key.Escape)) || replay.Loop.SceneLoadPending
+                || replay.Loop.ActiveScene?.FindComponent<GameManager>() is null)
             {
                 EndReplay(main);
                 return main;

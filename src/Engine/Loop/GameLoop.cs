@@ -49,6 +49,9 @@ public sealed class GameLoop
         _pendingLoadDelay = 1;
     }
 
+    /// <summary>True from any load request until the new scene has replaced the old one.</summary>
+    public bool SceneLoadPending => _pendingIndex is not null;
+
     /// <summary>True from a background load request until the new scene has replaced the old one.</summary>
     public bool IsLoadingInBackground => _pendingIndex is not null && _pendingIsBackground;
 
