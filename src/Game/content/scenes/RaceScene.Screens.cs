@@ -166,14 +166,16 @@ public static partial class RaceScene
     }
 
     /// <summary>
-    /// A note under (or, with a negative offset, over) an offer that a host limits, saying how often it is free;
+    /// A note under (or, with a negative x offset, beside) an offer that a host limits, saying how often it is free;
     /// <paramref name="giftCaption"/> replaces the offer's caption when there is no video behind it.
     /// </summary>
     internal static void OfferNote(Button offer, int kind, Vector2 offset, string videoCaption, string giftCaption)
     {
         var size = offer.GameObject.GetComponent<UiRect>()!.Size;
-        var noteGo = Rect(offer.GameObject, "Offer Note", offset.Y >= 0 ? BottomCenter : TopCenter, offset, new Vector2(size.X + 16, 26), TopCenter);
-        if (offset.Y < 0) noteGo.GetComponent<UiRect>()!.Pivot = BottomCenter;
+        // below the offer, or to its left when the offset points that way
+        var noteGo = offset.X < 0
+            ? Rect(offer.GameObject, "Offer Note", MidLeft, offset, new Vector2(size.X, 30), new Vector2(1, 0.5f))
+            : Rect(offer.GameObject, "Offer Note", BottomCenter, offset, new Vector2(size.X + 16, 26), TopCenter);
         var note = OfferNoteLabel(noteGo);
         var component = offer.GameObject.AddComponent<OfferNote>();
         component.Kind = kind;

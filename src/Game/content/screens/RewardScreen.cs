@@ -80,7 +80,7 @@ internal static class RewardScreen
         var video = Button(panel, "Three Keys Video", BottomCenter, new Vector2(2, -12), new Vector2(320, 64), Accent, "three_more_keys_video", Pictures.IconGift, 22);
         video.OnClick(mgr.GetThreeReward);
         mgr.Get3xButton = video.GameObject;
-        RaceScene.OfferNote(video, 1, new Vector2(0, -6), "three_more_keys_video", "three_more_keys_gift");
+        RaceScene.OfferNote(video, 1, new Vector2(-10, 0), "three_more_keys_video", "three_more_keys_gift");
         var coins = Button(panel, "Three Keys Coins", BottomCenter, new Vector2(338, -12), new Vector2(320, 64), Green, "three_more_keys_coins", Pictures.Coin, 22);
         coins.OnClick(mgr.clickGetThree2);
         mgr.Get3xButton_2 = coins.GameObject;
