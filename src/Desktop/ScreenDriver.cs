@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using RooftopRace.Engine.Loop;
 using RooftopRace.Game.Simulation;
 
@@ -9,7 +10,7 @@ namespace RooftopRace.Desktop;
 /// </summary>
 public static class ScreenDriver
 {
-    public static readonly string[] Names = ["advisory", "race", "reward", "reward-open", "shop", "shop-trails", "pause", "privacy", "settings", "reset", "win", "lose", "complete"];
+    public static readonly ImmutableArray<string> Names = ["advisory", "race", "reward", "reward-open", "shop", "shop-trails", "pause", "privacy", "settings", "reset", "win", "lose", "complete"];
 
     /// <summary>
     /// A session standing on <paramref name="screen"/>, or null with the reason in <paramref name="error"/>.

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.CommandLine;
 using System.CommandLine.Parsing;
 
@@ -100,14 +101,14 @@ public static partial class Cli
         var screen = new Option<string?>("--screen") { Description = "Screen to show: " + string.Join(", ", ScreenDriver.Names) + "." };
         var channel = HostChannelOption();
         var camera = new Option<string?>("--camera") { Description = "Camera view of the race: follow, side, high, leader." };
-        camera.AcceptOnlyFromAmong(CameraViewNames);
+        camera.AcceptOnlyFromAmong([.. CameraViewNames]);
         var command = new Command("screenshot", "Render one frame to a PNG file.") { output, stage, at, lang, size, screen, camera, channel };
         command.SetAction(r =>
         {
             var (w, h) = r.GetValue(size) ?? (1280, 720);
             return Commands.Screenshot(new ScreenshotRequest(r.GetValue(output)!, r.GetValue(stage), r.GetValue(at), r.GetValue(lang), w, h, r.GetValue(screen))
             {
-                Camera = r.GetValue(camera) is { } view ? Array.IndexOf(CameraViewNames, view) : null,
+                Camera = r.GetValue(camera) is { } view ? CameraViewNames.IndexOf(view) : null,
                 HostChannel = r.GetValue(channel),
             });
         });
@@ -115,7 +116,7 @@ public static partial class Cli
     }
 
     /// <summary>The camera views by name, in the order C cycles them.</summary>
-    public static readonly string[] CameraViewNames = ["follow", "side", "high", "leader"];
+    public static readonly ImmutableArray<string> CameraViewNames = ["follow", "side", "high", "leader"];
 
     internal static Option<int?> StageOption() => NumberOptions.Stage();
 

@@ -22,12 +22,12 @@ internal static class ColliderShapes
     {
         BoxCollider => carrier is null
             ? new BoxShape(Positive(d.X), Positive(d.Y), Positive(d.Z))
-            : new ColliderBox(carrier, Positive(d.X), Positive(d.Y), Positive(d.Z)),
+            : new OwnedBoxShape(carrier, Positive(d.X), Positive(d.Y), Positive(d.Z)),
         // the physics capsule takes the length between the cap centres, not the full height
         CapsuleCollider => carrier is null
             ? new CapsuleShape(Positive(d.X), MathF.Max(0f, d.Y - 2f * d.X))
-            : new ColliderCapsule(carrier, Positive(d.X), MathF.Max(0f, d.Y - 2f * d.X)),
-        SphereCollider => carrier is null ? new SphereShape(Positive(d.X)) : new ColliderSphere(carrier, Positive(d.X)),
+            : new OwnedCapsuleShape(carrier, Positive(d.X), MathF.Max(0f, d.Y - 2f * d.X)),
+        SphereCollider => carrier is null ? new SphereShape(Positive(d.X)) : new OwnedSphereShape(carrier, Positive(d.X)),
         _ => throw new NotSupportedException($"Collider type {owner.GetType().Name} has no shape."),
     };
 

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using RooftopRace.Engine.Rendering;
 
 namespace RooftopRace.Game.Content.Course;
@@ -5,7 +6,7 @@ namespace RooftopRace.Game.Content.Course;
 /// <summary>The city's colours: warm concrete and brick under a late-afternoon sky, course elements in signal colours.</summary>
 internal static class Palette
 {
-    public static readonly Color[] Buildings =
+    public static readonly ImmutableArray<Color> Buildings =
     [
         Color.Hex("C9B79C"), Color.Hex("B5654A"), Color.Hex("8FA3AD"), Color.Hex("D8C9A8"),
         Color.Hex("9C7B62"), Color.Hex("7E8C7A"), Color.Hex("C48A5C"), Color.Hex("A9A9B8"),

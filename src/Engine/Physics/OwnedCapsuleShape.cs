@@ -4,7 +4,7 @@ using RooftopRace.Engine.Scenes;
 namespace RooftopRace.Engine.Physics;
 
 /// <summary>A collider's capsule at its carrier's origin, upright along the carrier's Y.</summary>
-internal sealed class ColliderCapsule(Collider owner, float radius, float length) : CapsuleShape(radius, length), IColliderShape
+internal sealed class OwnedCapsuleShape(Collider owner, float radius, float length) : CapsuleShape(radius, length), IColliderShape
 {
     public Collider Owner { get; } = owner;
 

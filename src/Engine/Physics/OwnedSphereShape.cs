@@ -3,8 +3,8 @@ using RooftopRace.Engine.Scenes;
 
 namespace RooftopRace.Engine.Physics;
 
-/// <summary>A collider's box at its carrier's origin.</summary>
-internal sealed class ColliderBox(Collider owner, float x, float y, float z) : BoxShape(x, y, z), IColliderShape
+/// <summary>A collider's sphere at its carrier's origin.</summary>
+internal sealed class OwnedSphereShape(Collider owner, float radius) : SphereShape(radius), IColliderShape
 {
     public Collider Owner { get; } = owner;
 
