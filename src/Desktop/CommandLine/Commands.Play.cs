@@ -78,7 +78,7 @@ internal static partial class Commands
             var stats = window.Renderer.Stats;
             Console.WriteLine(times.Report());
             Console.WriteLine(times.AllocationReport());
-            Console.WriteLine($"last frame drew {stats.Chunks} course chunks ({stats.Triangles} triangles), {stats.Instances} moving parts, {stats.Particles} particles");
+            Console.WriteLine($"last frame drew {stats.Chunks} course chunks and {stats.Instances} moving parts ({stats.Triangles} triangles), {stats.Particles} particles");
         }
         return 0;
     }

@@ -48,8 +48,6 @@ public sealed partial class SceneRenderer : IDisposable
     /// <summary>Sun shadows on or off; off saves about a third of the frame on a software rasterizer.</summary>
     public bool ShadowsEnabled { get; set; } = true;
 
-    private int _shadowAge;
-
     /// <summary>What the last <see cref="DrawWorld"/> drew.</summary>
     public RenderStats Stats { get; private set; }
 
@@ -94,14 +92,10 @@ public sealed partial class SceneRenderer : IDisposable
         var main = MainCamera();
         if (main is not null && ShadowsEnabled)
         {
-            // the sun and the course stand still: a map a frame old serves, and moving shadows lag by one frame only
-            if (!_shadowReady || ++_shadowAge >= 2)
-            {
-                _shadowReady = false;
-                _shadowAge = 0;
-                var view = MakeView(main, width / (float)Math.Max(height, 1));
-                RenderShadowMap(view);
-            }
+            // the map is drawn over two frames into the one not on show: the course in one, the moving casters in
+            // the next, then the two swap; every frame pays half, and a runner's shadow lags by a frame at most
+            var view = MakeView(main, width / (float)Math.Max(height, 1));
+            RenderShadowMapPart(view);
         }
         else
         {
@@ -212,6 +206,7 @@ public sealed partial class SceneRenderer : IDisposable
     private RenderStats DrawView(in View view, int width, int height, bool withShadows)
     {
         var stats = new RenderStats();
+        var instanced = 0;
         Raylib.ClearBackground(ToColor(Atmosphere.Horizon));
 
         Raylib.BeginMode3D(new Camera3D(view.Eye, view.Eye + view.Forward, view.Up, 60f, CameraProjection.Perspective));
@@ -221,8 +216,8 @@ public sealed partial class SceneRenderer : IDisposable
         Rlgl.SetCullFace(0);
         SetLitUniforms(view, withShadows);
 
-        // the opaque floor of the fog first, then the course nearest first: hidden pixels fail the depth test before shading
-        DrawSeaFloor(view);
+        // the course nearest first, then the opaque floor of the fog under it: hidden pixels fail the depth test
+        // before shading, and the floor's noise is shaded only where no roof or wall covers it
         SortVisibleChunks(view);
         var shadowed = withShadows;
         foreach (var (key, chunk, _) in _visibleChunks)
@@ -240,7 +235,8 @@ public sealed partial class SceneRenderer : IDisposable
             stats.Triangles += chunk.Triangles;
         }
         FillInstanceBatches(view.Cull);
-        stats.Instances += DrawBatches(_opaqueBatches, _litInstanced, castersOnly: false);
+        stats.Instances += DrawBatches(_opaqueBatches, _litInstanced, castersOnly: false, ref instanced);
+        DrawSeaFloor(view);
         DrawSkyline(view);
         DrawSky(view);
         DrawSea(view);
@@ -252,9 +248,11 @@ public sealed partial class SceneRenderer : IDisposable
             if (key.Bucket != CourseBucket.Translucent) continue;
             foreach (var mesh in chunk.Meshes) Raylib.DrawMesh(mesh, _lit, Matrix4x4.Identity);
             stats.Chunks++;
+            stats.Triangles += chunk.Triangles;
         }
-        stats.Instances += DrawBatches(_translucentBatches, _litInstanced, castersOnly: false);
+        stats.Instances += DrawBatches(_translucentBatches, _litInstanced, castersOnly: false, ref instanced);
         stats.Particles = DrawParticles(view);
+        stats.Triangles += instanced;
         Rlgl.EnableDepthMask();
 
         Rlgl.SetCullFace(1);
@@ -267,7 +265,7 @@ public sealed partial class SceneRenderer : IDisposable
         if (withShadows)
         {
             Rlgl.ActiveTextureSlot(ShadowSlot);
-            Rlgl.EnableTexture(_shadowDepthId);
+            Rlgl.EnableTexture(_shadowDepthIds[_shownShadow]);
             Rlgl.ActiveTextureSlot(0);
         }
         var lightVp = Matrix4x4.Transpose(_lightViewProjection);
@@ -333,6 +331,12 @@ public sealed partial class SceneRenderer : IDisposable
 
     private int DrawBatches(InstanceBatch[] batches, Material material, bool castersOnly)
     {
+        var triangles = 0;
+        return DrawBatches(batches, material, castersOnly, ref triangles);
+    }
+
+    private int DrawBatches(InstanceBatch[] batches, Material material, bool castersOnly, ref int triangles)
+    {
         var total = 0;
         for (var shape = 0; shape < batches.Length; shape++)
         {
@@ -341,6 +345,7 @@ public sealed partial class SceneRenderer : IDisposable
             if (count == 0) continue;
             Raylib.DrawMeshInstanced(_shapeMeshes[shape], material, castersOnly ? b.Casters : b.Matrices, count);
             total += count;
+            triangles += _shapeMeshes[shape].TriangleCount * count;
         }
         return total;
     }
@@ -540,4 +545,5 @@ public sealed partial class SceneRenderer : IDisposable
 public sealed class GraphicsUnavailableException(string message) : Exception(message);
 
 /// <summary>What one frame's world pass drew.</summary>
+/// <remarks>Triangles counts the course and the moving parts, not particles, sky or fog.</remarks>
 public record struct RenderStats(int Chunks, int Triangles, int Instances, int Particles);

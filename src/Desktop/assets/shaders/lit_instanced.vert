@@ -24,7 +24,10 @@ void main()
     m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
     vec4 world = m * vec4(vertexPosition, 1.0);
     vWorld = world.xyz;
-    vNormal = transpose(inverse(mat3(m))) * vertexNormal;
+    // the inverse transpose of a rotation times a scale: each column divided by its squared length (no inverse
+    // per vertex; exact without shear, and the fragment shader normalises)
+    mat3 r = mat3(m);
+    vNormal = r[0] * (vertexNormal.x / dot(r[0], r[0])) + r[1] * (vertexNormal.y / dot(r[1], r[1])) + r[2] * (vertexNormal.z / dot(r[2], r[2]));
     float alpha = floor(carried.w);
     vColor = vec4(carried.rgb, alpha / 255.0);
     vEmission = carried.w - alpha;
