@@ -52,6 +52,9 @@ public sealed class ResultsTests
         Assert.Equal(results.Count, shown.Count);
         Assert.Equal(lang == "en" ? "You" : "你", shown[you.Place - 1].Name.Text);
         Assert.Equal(ResultsTable.Clock(you.Seconds!.Value), shown[you.Place - 1].Time.Text);
+        // every line names its runner: a chased rival, which races unnamed, as a rival
+        Assert.All(shown, r => Assert.NotEqual("", r.Name.Text));
+        Assert.All(results.Where(r => !r.IsPlayer && r.Name.Length == 0), r => Assert.Equal(lang == "en" ? "Rival" : "对手", shown[r.Place - 1].Name.Text));
     }
 
     [Fact]

@@ -42,6 +42,8 @@ public sealed class ResultsTable : Component, ITick
         if (Card is not null) Card.Size = Card.Size with { Y = Header + Math.Min(results.Count, Rows.Count) * Line + 10f };
         var table = LocalizationManager.GetInstance();
         var you = table?.GetValue("you") ?? "";
+        // the chased rivals race unnamed (they wait out of the scene while names are given)
+        var rival = table?.GetValue("rival") ?? "";
         for (var i = 0; i < Rows.Count; i++)
         {
             var (row, place, name, time) = Rows[i];
@@ -49,7 +51,7 @@ public sealed class ResultsTable : Component, ITick
             if (i >= results.Count) continue;
             var r = results[i];
             place.Text = r.Place.ToString(CultureInfo.InvariantCulture);
-            name.Text = r.IsPlayer ? you : r.Name;
+            name.Text = r.IsPlayer ? you : r.Name.Length > 0 ? r.Name : rival;
             time.Text = r.Seconds is { } s ? Clock(s) : "--";
             var colour = r.IsPlayer ? UiBuilder.Gold : Engine.Rendering.Color.White;
             place.Color = colour;

@@ -66,8 +66,8 @@ public sealed class WatchKeys : Component, ITick
     private void SayWatching()
     {
         if (Views?.Target is not { } runner || Manager is null) return;
-        var name = Manager.RunnerName(runner);
-        Say(Text("watching") + " " + (name.Length == 0 ? Text("you") : name));
+        var name = runner == Views.Player ? Text("you") : Manager.RunnerName(runner) is { Length: > 0 } n ? n : Text("rival");
+        Say(Text("watching") + " " + name);
     }
 
     private void Say(string line) => Services.Notices.Post(line);
