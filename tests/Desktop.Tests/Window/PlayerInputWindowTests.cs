@@ -3,6 +3,7 @@ using RooftopRace.Engine.Platform;
 using RooftopRace.Engine.Storage;
 using RooftopRace.Engine.UI;
 using RooftopRace.Game.Content.Scenes;
+using RooftopRace.Game.Content.Screens;
 using RooftopRace.Game.Progress;
 using RooftopRace.Game.Race;
 
@@ -89,5 +90,23 @@ public sealed class PlayerInputWindowTests
         Assert.Equal(1f, w.Loop.Clock.TimeScale);
         w.Frames(10);
         Assert.True(player.Position.Z > stood.Z + 0.5f, $"the runner goes on after the dialog closes: {stood} then {player.Position}");
+    }
+
+    [WindowFact]
+    public void SettingsWindowSize_ResizesTheWindow_AndTheSaveKeepsIt()
+    {
+        using var w = new PlayedWindow(GameScenes.RaceIndex);
+        Raylib_cs.Raylib.SetWindowSize(800, 450);
+        w.Until(() => Raylib_cs.Raylib.GetScreenWidth() == 800, "the window starts small", cap: 60);
+        w.Click("Options");
+        w.Click("Window Size Choice");
+        // 1600x900, or as much of it as the screen holds
+        var monitor = Raylib_cs.Raylib.GetCurrentMonitor();
+        var (width, height) = (Math.Min(1600, Raylib_cs.Raylib.GetMonitorWidth(monitor)), Math.Min(900, Raylib_cs.Raylib.GetMonitorHeight(monitor)));
+        w.Until(() => Raylib_cs.Raylib.GetScreenWidth() == width, $"the window takes the size chosen ({width}x{height})", cap: 60);
+        Assert.Equal(height, Raylib_cs.Raylib.GetScreenHeight());
+        Assert.Equal(1, JsonFileStore.Open(w.SavePath, new CapturedLog()).GetInt(GameSettings.WindowSize));
+        w.Key(Key.Escape);
+        Assert.False(w.Scene.FindIncludingInactive(Panels.Settings)!.ActiveSelf, "Esc closes the settings panel");
     }
 }
