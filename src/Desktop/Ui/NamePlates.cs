@@ -9,16 +9,22 @@ namespace RooftopRace.Desktop.Ui;
 
 /// <summary>
 /// Labels that hang under a 3D object with no canvas above them (the runners' name plates), drawn as small rounded
-/// plates at their object's screen position through the main camera: smaller with distance, hidden behind the
-/// camera, and pushed up where they would cover a nearer plate.
+/// plates at their object's screen position through the main camera: smaller and fainter with distance, hidden
+/// behind the camera, kept below the race screen's top bar, and moved (or, with no room left, left out) where they
+/// would overlap a nearer plate.
 /// </summary>
 public sealed class NamePlates
 {
     /// <summary>At this distance (world units) a plate shows its label's font size as is.</summary>
     public const float ReferenceDistance = 9f;
 
-    private const float FadeStart = 70f;
-    private const float FadeEnd = 110f;
+    private const float FadeStart = 25f;
+    private const float FadeEnd = 75f;
+
+    /// <summary>The bottom of the race screen's top bar (stage pill, progress bar, place), in reference pixels, and a gap.</summary>
+    public const float TopBar = 106f;
+
+    private const float Gap = 2f;
 
     private readonly List<Label> _labels = [];
     private readonly List<Camera> _cameras = [];
@@ -93,10 +99,14 @@ public sealed class NamePlates
         }
         var plates = _plates.AsSpan(0, _count);
         SortByDepth(plates);
-        Separate(plates);
+        Separate(plates, TopBar * uiScale);
         // far ones first, so the nearest plate ends up on top
-        for (var i = plates.Length - 1; i >= 0; i--) DrawPlate(plates[i], pictures);
-        Drawn = plates.Length;
+        for (var i = plates.Length - 1; i >= 0; i--)
+        {
+            if (plates[i].Hidden) continue;
+            DrawPlate(plates[i], pictures);
+            Drawn++;
+        }
         for (var i = 0; i < _count; i++) _plates[i].Label = null; // keep no old labels alive
     }
 
@@ -115,29 +125,47 @@ public sealed class NamePlates
         }
     }
 
-    /// <summary>Nearest plates keep their place; a farther one that covers a placed plate much moves above it.</summary>
-    internal static void Separate(Span<Plate> plates)
+    /// <summary>
+    /// Plates, nearest first, placed so that none overlaps another and none rises above <paramref name="top"/>: each
+    /// keeps its own place when that is free, else takes the free height nearest to it (just above or below a plate
+    /// already placed, above preferred), and is left out when there is none.
+    /// </summary>
+    internal static void Separate(Span<Plate> plates, float top = 0f)
     {
-        for (var i = 1; i < plates.Length; i++)
+        for (var i = 0; i < plates.Length; i++)
         {
-            for (var pass = 0; pass < 4; pass++)
+            var r = plates[i].Rect;
+            var natural = MathF.Max(r.Y, top);
+            var best = float.NaN;
+            for (var c = -1; c < 2 * i; c++)
             {
-                var moved = false;
-                for (var j = 0; j < i; j++)
-                {
-                    var a = plates[j].Rect;
-                    var b = plates[i].Rect;
-                    var overlapX = MathF.Min(a.X + a.Width, b.X + b.Width) - MathF.Max(a.X, b.X);
-                    var overlapY = MathF.Min(a.Y + a.Height, b.Y + b.Height) - MathF.Max(a.Y, b.Y);
-                    // a sliver of overlap reads fine; a third of the plate hidden does not
-                    if (overlapX <= MathF.Min(a.Width, b.Width) * 0.25f || overlapY <= b.Height * 0.2f) continue;
-                    plates[i].Rect = new Rectangle(b.X, a.Y - b.Height - 2f, b.Width, b.Height);
-                    moved = true;
-                }
-                if (!moved) break;
+                // the plate's own height first, then above and below each plate placed before it
+                var y = c < 0 ? natural
+                    : c % 2 == 0 ? plates[c / 2].Rect.Y - r.Height - Gap
+                    : plates[c / 2].Rect.Y + plates[c / 2].Rect.Height + Gap;
+                if (c >= 0 && plates[c / 2].Hidden || y < top) continue;
+                if (!float.IsNaN(best) && Cost(y, natural, r.Height) >= Cost(best, natural, r.Height)) continue;
+                if (Free(plates[..i], r with { Y = y })) best = y;
             }
+            plates[i].Hidden = float.IsNaN(best);
+            if (!plates[i].Hidden) plates[i].Rect = r with { Y = best };
         }
     }
+
+    // a farther runner stands higher on screen, so its plate goes above a nearer one unless below is much closer
+    private static float Cost(float y, float natural, float height) => MathF.Abs(y - natural) + (y > natural ? height : 0f);
+
+    private static bool Free(Span<Plate> placed, Rectangle r)
+    {
+        foreach (var p in placed)
+        {
+            if (!p.Hidden && Overlap(p.Rect, r)) return false;
+        }
+        return true;
+    }
+
+    private static bool Overlap(Rectangle a, Rectangle b) =>
+        a.X < b.X + b.Width + Gap && b.X < a.X + a.Width + Gap && a.Y < b.Y + b.Height + Gap && b.Y < a.Y + a.Height + Gap;
 
     private static void DrawPlate(in Plate plate, PictureAtlas pictures)
     {
@@ -171,5 +199,6 @@ public sealed class NamePlates
         public float TextWidth;
         public float Box;
         public float Alpha;
+        public bool Hidden;
     }
 }

@@ -131,7 +131,11 @@ public sealed partial class GameManager : Component
         foreach (var enemy in _enemyScratch)
         {
             var label = NameLabelOf(enemy.Transform);
-            if (label is not null) label.Text = table[Services.Random.Range(0, 66)];
+            if (label is null) continue;
+            var entry = Services.Random.Range(0, 66);
+            label.Text = table[entry];
+            // the plate follows a later switch of language
+            (label.GameObject.GetComponent<RivalNameText>() ?? label.GameObject.AddComponent<RivalNameText>()).Entry = entry;
         }
     }
 

@@ -58,4 +58,31 @@ public sealed class NamePlatesTests
         Assert.True(plates[1].Rect.Y + plates[1].Rect.Height <= 100f, $"moved to {plates[1].Rect.Y}");
         Assert.Equal(300f, plates[2].Rect.Y);
     }
+
+    private static bool Overlaps(Rectangle a, Rectangle b) =>
+        a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
+
+    // a pile at the line, a row of plates across the screen, and a leap into the top bar
+    public static TheoryData<string, Rectangle[]> Crowds => new()
+    {
+        { "pile", [.. Enumerable.Range(0, 8).Select(i => new Rectangle(600 + i * 3, 300 + i * 2, 90, 22))] },
+        { "row", [.. Enumerable.Range(0, 6).Select(i => new Rectangle(400 + i * 40, 200, 90, 22))] },
+        { "leap", [new Rectangle(600, 150, 90, 22), new Rectangle(610, 40, 90, 22), new Rectangle(620, 120, 90, 22)] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Crowds))]
+    public void Separate_NoTwoPlatesOverlap_NoneAboveTheTopBar(string crowd, Rectangle[] rects)
+    {
+        var plates = rects.Select((r, i) => new NamePlates.Plate { Depth = 5 + i, Rect = r }).ToArray();
+        NamePlates.Separate(plates, top: 106f);
+
+        var shown = plates.Where(p => !p.Hidden).ToList();
+        Assert.True(shown.Count >= Math.Min(rects.Length, 3), $"{crowd}: only {shown.Count} plates shown");
+        Assert.All(shown, p => Assert.True(p.Rect.Y >= 106f, $"{crowd}: a plate at {p.Rect.Y} is in the top bar"));
+        for (var i = 0; i < shown.Count; i++)
+        {
+            for (var j = i + 1; j < shown.Count; j++) Assert.False(Overlaps(shown[i].Rect, shown[j].Rect), $"{crowd}: {shown[i].Rect} and {shown[j].Rect} overlap");
+        }
+    }
 }

@@ -109,6 +109,22 @@ public sealed class RaceSetUpTests
     }
 
     [Theory]
+    [InlineData("en")]
+    [InlineData("zh")]
+    public void Names_SwitchLanguageWithEverythingElse(string lang)
+    {
+        var race = RaceFixture.Launch(3, lang);
+        var (from, to) = lang == "en" ? (RivalNames.English(), RivalNames.Chinese()) : (RivalNames.Chinese(), RivalNames.English());
+        var before = race.Rivals.Select(r => RaceFixture.NameLabel(r).Text).ToList();
+
+        Game.Localization.LocalizationManager.ToggleLanguage();
+        race.Session.RunFrames(1);
+
+        var after = race.Rivals.Select(r => RaceFixture.NameLabel(r).Text).ToList();
+        Assert.Equal(before.Select(n => to[Array.IndexOf(from, n)]), after);
+    }
+
+    [Theory]
     [InlineData(1)]
     [InlineData(2)]
     public void FirstStages_NoRivalNamedOrPlaced(int stage)
