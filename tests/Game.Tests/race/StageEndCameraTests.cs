@@ -29,12 +29,16 @@ public sealed class StageEndCameraTests
         yield return centre + new Vector3(-0.45f, 0.6f, 0);
     }
 
-    private static float CardLeft(RaceFixture race, float aspect)
+    /// <summary>The free part of the screen in device units: left of the end card, below the results table.</summary>
+    private static (float Right, float Top) FreeArea(RaceFixture race, float aspect)
     {
         var canvas = race.Manager.canvas!.GetComponent<Canvas>()!;
         var (_, root) = UiLayout.Fit(canvas, 720f * aspect, 720f);
         var card = UiLayout.RectOf(race.Manager.EndPanel!.Transform.Find("Card")!.GameObject, root)!.Value;
-        return card.X / root.Width * 2f - 1f;
+        var results = race.Manager.EndPanel!.Transform.Find("Results")!.GameObject;
+        var table = UiLayout.RectOf(results, root)!.Value;
+        var top = results.ActiveInHierarchy ? 1f - 2f * (table.Y + table.Height) / root.Height : 1f;
+        return (card.X / root.Width * 2f - 1f, top);
     }
 
     // a real race each: the runner crosses the line at speed, with the follow camera lagging behind
@@ -68,17 +72,17 @@ public sealed class StageEndCameraTests
         {
             camera.Aspect = aspect;
             race.Session.RunFrames(1);
-            var right = CardLeft(race, aspect);
+            var (right, top) = FreeArea(race, aspect);
             foreach (var point in Outline(runner))
             {
                 var (ndc, depth) = Project(camera, point);
                 Assert.True(depth > 1f, $"aspect {aspect}: {point} is {depth} in front of the camera");
-                Assert.InRange(ndc.Y, -0.95f, 0.95f);
+                Assert.InRange(ndc.Y, -0.95f, MathF.Min(0.95f, top - 0.02f));
                 Assert.InRange(ndc.X, -0.95f, right - 0.02f);
             }
             var (feet, _) = Project(camera, runner + new Vector3(0, -1f, 0));
             var (crown, _) = Project(camera, runner + new Vector3(0, 1.6f, 0));
-            Assert.True(crown.Y - feet.Y > 0.5f, $"aspect {aspect}: the runner fills {(crown.Y - feet.Y) / 2f:P0} of the height");
+            Assert.True(crown.Y - feet.Y > 0.4f, $"aspect {aspect}: the runner fills {(crown.Y - feet.Y) / 2f:P0} of the height");
         }
     }
 
@@ -109,5 +113,19 @@ public sealed class StageEndCameraTests
                 Assert.True(gap > 0.6f, $"{rival.Name} stands {gap:0.00} from the line of sight");
             }
         }
+    }
+
+    [Fact]
+    public void NamePlates_ShowDuringTheRace_NotOverTheEndPanel()
+    {
+        var race = RaceFixture.Launch(6, "en");
+        race.Session.RunFrames(2);
+        var plates = race.Rivals.Append(race.Player).Select(r => r.Transform.Find("Name Plate")!.GameObject).ToList();
+        Assert.All(plates, p => Assert.True(p.ActiveSelf));
+
+        StageEndTests.FinishInPlace(race, 3);
+        race.Session.RunFrames(1);
+
+        Assert.All(plates, p => Assert.False(p.ActiveSelf));
     }
 }

@@ -8,7 +8,7 @@ namespace RooftopRace.Game.Content.Models;
 /// <summary>
 /// The camera rig's turn at the stage end: from the moment its controller is switched on, the rig's camera child
 /// swings round <see cref="Target"/> until it looks at it from the front, where the runner stands at
-/// <see cref="ScreenPoint"/> filling <see cref="EndScreenHeight"/> of the view. The turn is worked out from where the
+/// the middle of <see cref="FreeArea"/>, filling <see cref="EndScreenHeight"/> of the view or less where the area is lower. The turn is worked out from where the
 /// runner really is (the rig lags behind a fast runner) and for the shape of the view the camera is drawn into, so the
 /// runner stays in the picture at every step of the turn and at every window shape. Meant for an unscaled
 /// controller, since the game is frozen while it plays.
@@ -56,7 +56,7 @@ public sealed class CameraRigTurnGraph(Transform camera) : IAnimationGraph
     /// Where the focus ends on screen for a view of the given aspect, in normalised device units (x right, y up,
     /// -1 to 1): the part of the screen the end panel leaves free.
     /// </summary>
-    public Func<float, Vector2> ScreenPoint { get; set; } = static _ => new Vector2(0f, -0.05f);
+    public Func<float, ScreenArea> FreeArea { get; set; } = static _ => new ScreenArea(new Vector2(0f, -0.05f), 2f);
 
     /// <summary>0 at the start of the turn, 1 when done.</summary>
     public float Progress => Duration <= 0f ? 1f : Ease.Clamp01(_elapsed / Duration);
@@ -140,9 +140,16 @@ public sealed class CameraRigTurnGraph(Transform camera) : IAnimationGraph
     private (Vector3 Eye, Quaternion Rotation) EndPose(float yaw, Vector3 focus)
     {
         var (tanHalf, aspect) = LensShape();
-        var end = ScreenPoint(aspect);
-        var depth = FramedHeight / (EndScreenHeight * 2f * tanHalf);
+        var (end, depth) = EndFraming(tanHalf, aspect);
         return PoseAround(focus, yaw, EndPitchDegrees * MathF.PI / 180f, end.X * tanHalf * aspect, end.Y * tanHalf, depth);
+    }
+
+    // where the focus ends on screen, and how far from it the camera stands so the runner fits the free area
+    private (Vector2 Point, float Depth) EndFraming(float tanHalf, float aspect)
+    {
+        var area = FreeArea(aspect);
+        var share = Math.Clamp(MathF.Min(EndScreenHeight, area.Height / 2f * 0.85f), 0.2f, 1f);
+        return (area.Centre, FramedHeight / (share * 2f * tanHalf));
     }
 
     private (float TanHalf, float Aspect) LensShape()
@@ -162,7 +169,7 @@ public sealed class CameraRigTurnGraph(Transform camera) : IAnimationGraph
     private void Pose(float t)
     {
         var (tanHalf, aspect) = LensShape();
-        var end = ScreenPoint(aspect);
+        var (end, depth1) = EndFraming(tanHalf, aspect);
         // always turn the same way round, never less than a quarter turn
         var turn = _yaw1 - _yaw0;
         while (turn < MathF.PI / 2f) turn += MathF.Tau;
@@ -173,10 +180,13 @@ public sealed class CameraRigTurnGraph(Transform camera) : IAnimationGraph
             Lerp(_pitch0, EndPitchDegrees * MathF.PI / 180f, t),
             Lerp(_u0, end.X * tanHalf * aspect, t),
             Lerp(_v0, end.Y * tanHalf, t),
-            Lerp(_depth0, FramedHeight / (EndScreenHeight * 2f * tanHalf), t));
+            Lerp(_depth0, depth1, t));
         camera.Position = eye;
         camera.Rotation = rotation;
     }
 
     private static float Lerp(float a, float b, float t) => a + (b - a) * t;
 }
+
+/// <summary>A part of the screen in normalised device units (x right, y up, -1 to 1): its middle and its height.</summary>
+public readonly record struct ScreenArea(Vector2 Centre, float Height);

@@ -3,6 +3,7 @@ using RooftopRace.Engine.Animation;
 using RooftopRace.Engine.Rendering;
 using RooftopRace.Engine.Scenes;
 using RooftopRace.Engine.UI;
+using RooftopRace.Game.Content.Models;
 using RooftopRace.Game.Content.Screens;
 using RooftopRace.Game.Host;
 using RooftopRace.Game.Race;
@@ -90,9 +91,14 @@ public static partial class RaceScene
         menu.PausedOverlay = paused;
         pause.OnClick(menu.PuseGame);
 
-        var complete = Rect(game, "Game Complete", Center, new Vector2(0, 40), new Vector2(760, 200));
+        // after the last stage: no stage, place or plates to show, and the way on is a new game that keeps what was earned
+        var complete = Rect(game, "Game Complete", Center, new Vector2(0, 20), new Vector2(760, 290));
         Panel(complete, PanelDark, Pictures.Panel, 0.2f);
-        Localized(Fill(complete, "Caption", 24), "game_complete", 34, Gold);
+        Localized(Rect(complete, "Caption", TopCenter, new Vector2(0, 28), new Vector2(700, 64)), "game_complete", 34, Gold);
+        Localized(Rect(complete, "Keeps", TopCenter, new Vector2(0, 100), new Vector2(700, 40)), "new_game_keeps", 24, Color.White);
+        var newGame = Button(complete, "New Game", BottomCenter, new Vector2(0, -32), new Vector2(440, 84), Green, "new_game", Pictures.IconRestart, 30);
+        newGame.OnClick(gm.NewGame);
+        complete.AddComponent<HideWhileShown>().Targets.AddRange([stagePill, bar, placePill]);
         complete.SetActive(false);
         gm.CompleteGame = complete;
 
@@ -110,7 +116,7 @@ public static partial class RaceScene
         cog.OnClick(() => settingsPanel.Panel.SetActive(true));
 
         var keys = canvas.AddComponent<Shortcuts>();
-        keys.Primary = [start];
+        keys.Primary = [start, newGame];
         keys.OpenPause = settings;
         keys.ToggleLanguage = gm.onChangeLangClick;
         // the sound buttons may be hidden under a panel; the key switches the sound and their state all the same
@@ -148,21 +154,24 @@ public static partial class RaceScene
             WinLootButton = winLoot,
             WinInstantLootButton = winInstant,
             ShopButton = shop,
-            FreeSpotBesideEndCard = aspect => FreeSpotBeside(canvas, card, aspect),
+            FreeSpotBesideEndCard = aspect => FreeSpotBeside(canvas, card, end.Transform.Find("Results")?.GameObject, aspect),
         };
     }
 
     /// <summary>
-    /// The middle of the screen left of <paramref name="card"/> for a screen of the given aspect, in normalised device
-    /// units (x right, y up), a little below the middle so head and crown stay well inside.
+    /// The part of the screen the end panel leaves to the runner, for a screen of the given aspect: left of
+    /// <paramref name="card"/> and below the results, when they show (normalised device units, x right, y up).
     /// </summary>
-    private static Vector2 FreeSpotBeside(GameObject canvas, GameObject card, float aspect)
+    private static ScreenArea FreeSpotBeside(GameObject canvas, GameObject card, GameObject? results, float aspect)
     {
         const float height = 720f;
         var (_, root) = UiLayout.Fit(canvas.GetComponent<Canvas>()!, height * aspect, height);
         var rect = UiLayout.RectOf(card, root);
         var freeRight = rect is { } r && root.Width > 0 ? Math.Clamp(r.X / root.Width, 0.3f, 1f) : 1f;
-        return new Vector2(freeRight - 1f, -0.08f);
+        var top = results is { ActiveInHierarchy: true } && UiLayout.RectOf(results, root) is { } table ? Math.Clamp((table.Y + table.Height) / root.Height, 0f, 0.7f) : 0f;
+        // screen fractions (y down) to device units (y up), a little below the middle so head and crown stay inside
+        const float bottom = 1f;
+        return new ScreenArea(new Vector2(freeRight - 1f, 1f - (top + bottom) - 0.08f * (bottom - top)), 2f * (bottom - top));
     }
 
     /// <summary>

@@ -33,7 +33,7 @@ public static partial class RaceScene
         public required Button ShopButton { get; init; }
 
         /// <summary>Where the stage-end turn puts the runner on a screen of the given aspect: beside the end card.</summary>
-        public required Func<float, Vector2> FreeSpotBesideEndCard { get; init; }
+        public required Func<float, ScreenArea> FreeSpotBesideEndCard { get; init; }
     }
 
     public static void Build(Scene scene)
@@ -77,8 +77,15 @@ public static partial class RaceScene
         var parts = Screens(scene, manager, player);
         if (rig.GetComponent<Engine.Animation.Animator>()?.Graph is CameraRigTurnGraph turn)
         {
-            turn.ScreenPoint = parts.FreeSpotBesideEndCard;
+            turn.FreeArea = parts.FreeSpotBesideEndCard;
             turn.Others = [.. Children(enemies), .. Children(chased)];
+        }
+        var plates = scene.CreateObject("Name Plate Switch").AddComponent<NamePlateSwitch>();
+        plates.RaceScreen = parts.GamePanel;
+        plates.GameComplete = manager.CompleteGame;
+        foreach (var runner in Children(enemies).Concat(Children(chased)).Append(player.Transform))
+        {
+            if (runner.Find("Name Plate") is { } plate) plates.Plates.Add(plate.GameObject);
         }
         var watch = parts.Canvas.AddComponent<WatchKeys>();
         watch.Views = views;
