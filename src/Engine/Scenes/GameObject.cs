@@ -6,6 +6,8 @@ public sealed class GameObject
     private readonly List<Component> _components = [];
     private int _layer;
     private bool _activeSelf = true;
+    private bool _activeInHierarchy;
+    private long _activeVersion = -1;
 
     internal GameObject(Scene scene, string name)
     {
@@ -46,7 +48,21 @@ public sealed class GameObject
 
     public bool ActiveSelf => _activeSelf;
 
-    public bool ActiveInHierarchy => _activeSelf && (Transform.Parent?.GameObject.ActiveInHierarchy ?? true);
+    public bool ActiveInHierarchy
+    {
+        get
+        {
+            // asked thousands of times a frame and changed rarely: kept until an object of the scene is shown,
+            // hidden or given another parent, instead of walking up the parents every time
+            var version = Scene.HierarchyVersion;
+            if (_activeVersion != version)
+            {
+                _activeInHierarchy = _activeSelf && (Transform.Parent?.GameObject.ActiveInHierarchy ?? true);
+                _activeVersion = version;
+            }
+            return _activeInHierarchy;
+        }
+    }
 
     public IReadOnlyList<Component> Components => _components;
 
@@ -56,6 +72,7 @@ public sealed class GameObject
         if (_activeSelf == active) return;
         var before = ActiveInHierarchy;
         _activeSelf = active;
+        Scene.HierarchyVersion++;
         OnHierarchyActiveMaybeChanged(before);
     }
 

@@ -43,6 +43,9 @@ public sealed class Scene
 
     public IReadOnlyList<GameObject> Roots => _roots;
 
+    /// <summary>Grows whenever an object is shown, hidden or reparented: what objects cache of their parents' state is stale.</summary>
+    internal long HierarchyVersion;
+
     /// <summary>Every component of the scene in creation order, removed ones excluded after the frame ends.</summary>
     public IReadOnlyList<Component> AllComponents => _all;
 

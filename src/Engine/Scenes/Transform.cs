@@ -126,6 +126,7 @@ public sealed class Transform
         if (Parent is not null) Parent._children.Remove(this);
         else GameObject.Scene?.RemoveRoot(GameObject);
         Parent = parent;
+        if (GameObject.Scene is { } scene) scene.HierarchyVersion++;
         if (parent is not null) parent._children.Add(this);
         else GameObject.Scene?.AddRoot(GameObject);
         if (keepWorld)
