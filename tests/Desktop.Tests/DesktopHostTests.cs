@@ -158,4 +158,21 @@ public sealed class DesktopHostTests
         Assert.True(_session.Press("Exit"));
         Assert.True(_session.Loop.QuitRequested);
     }
+
+    [Theory]
+    [InlineData("Privacy")]
+    [InlineData("Options")]
+    public void UnderThePrivacyPageAndTheSettings_NothingTakesClicks(string opener)
+    {
+        Launch();
+        Assert.True(_session.Press(opener));
+        _session.RunFrames(2);
+        var canvas = Scene.FindIncludingInactive("Canvas")!.GetComponent<Canvas>()!;
+        var (scale, root) = UiLayout.Fit(canvas, 1280, 720);
+        foreach (var under in new[] { "Pause", "Shop", "Coin Gift" })
+        {
+            var at = UiLayout.RectOf(Scene.FindIncludingInactive(under)!, root)!.Value.Center * scale;
+            Assert.Equal("Blocker", UiLayout.HitTest(Scene, 1280, 720, at)?.GameObject.Name);
+        }
+    }
 }
