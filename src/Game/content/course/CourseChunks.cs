@@ -22,6 +22,10 @@ public static class CourseChunks
         Make("Chunk Grilling", GrillingBridge),
         Make("Chunk Construction", Construction),
         Make("Chunk Billboards", Billboards),
+        Make("Chunk Steps", Steps),
+        Make("Chunk Alley", Alley),
+        Make("Chunk Long Jumps", LongJumps),
+        Make("Chunk Rooftops", Rooftops),
     ];
 
     private static Template Make(string name, Action<ChunkBuilder> build) =>
@@ -32,15 +36,33 @@ public static class CourseChunks
             b.FogAndSides(b.Furthest);
         });
 
-    // a gentle start: two gaps, a low prop to hop, a slide
+    // A boost pad stands over the start of a wide gap, its near face this far past the roof's edge: a runner takes it
+    // only once its latch has come back after the take-off, and it cannot pile boost on boost while it still stands
+    // on the roof.
+    private const float PadPastEdge = 2.6f;
+
+    /// <summary>A roof ending at <paramref name="edge"/>, a boost pad over the gap after it, and the roof beyond.</summary>
+    private static void BoostGap(ChunkBuilder b, float edge, float y, float gap, float nextEnd, float nextY)
+    {
+        b.BoostPad(edge + PadPastEdge + 0.6f, y + 0.9f); // the pad is 1.2 deep; it floats at the height of a runner just off the roof
+        b.Roof(edge + gap, nextEnd, nextY);
+    }
+
+    // a gentle start: gaps, a low prop to hop, a slide, a hurdle
     private static void FirstSteps(ChunkBuilder b)
     {
         b.Roof(0, 40, 0);
         b.Prop(CourseVocabulary.RoofEntrance, 0, 30, 0, new Vector3(8f, 1.6f, 3f), Palette.Entrance);
         b.Roof(44, 80, 0);
         b.SlideBar(62, 0);
-        b.Roof(84, 120, 0);
-        b.End(120, 0);
+        b.Roof(84, 124, 0);
+        b.Hurdle(104, 0);
+        b.Roof(128, 170, 0);
+        b.Prop(CourseVocabulary.RoofEntrance, 0, 150, 0, new Vector3(8f, 1.6f, 3f), Palette.Entrance);
+        b.Roof(174, 210, 0);
+        b.SlideBar(192, 0);
+        b.Roof(214, 250, 0);
+        b.End(250, 0);
     }
 
     private static void SecondStage(ChunkBuilder b)
@@ -48,11 +70,15 @@ public static class CourseChunks
         b.Roof(0, 34, 0);
         b.Hurdle(18, 0);
         b.Roof(38, 70, 0);
-        b.BoostPad(62, 0);
-        b.Roof(75, 100, 0);
+        b.Billboard(52, 0);
+        b.Roof(74, 100, 0);
         b.Roof(100, 118, 3.5f, name: "Building_Step");
-        b.Roof(118, 140, 0);
-        b.End(140, 0);
+        b.Roof(118, 150, 0);
+        BoostGap(b, 150, 0, 8, 184, 0);
+        b.Roof(188, 220, 0);
+        b.Hurdle(204, 0);
+        b.Roof(224, 260, 0);
+        b.End(260, 0);
     }
 
     private static void Gaps(ChunkBuilder b)
@@ -62,12 +88,15 @@ public static class CourseChunks
         b.Block(new Vector3(1.5f, 3f, 26f));
         b.Roof(34, 56, 0);
         b.Roof(60, 82, -1f);
-        b.BoostPad(77, -1f);
-        b.Roof(88, 124, 0);
+        BoostGap(b, 82, -1f, 8, 124, 0);
         b.Prop(CourseVocabulary.RoofEntrance, 0, 112, 0, new Vector3(8f, 1.8f, 3f), Palette.Entrance);
         b.Roof(128, 166, 0.5f);
         b.SlideBar(150, 0.5f);
-        b.End(166, 0);
+        b.Roof(171, 196, 0);
+        b.Roof(201, 222, -0.5f);
+        b.Hurdle(212, -0.5f);
+        b.Roof(227, 250, 0);
+        b.End(250, 0);
     }
 
     private static void Tower(ChunkBuilder b)
@@ -79,21 +108,34 @@ public static class CourseChunks
         b.Roof(84, 110, 0);
         b.Roof(110, 128, 4f, name: "Building_Block");
         b.Roof(132, 156, 0);
-        b.End(156, 0);
+        b.SlideBar(146, 0);
+        b.Roof(160, 186, 0);
+        b.Roof(186, 206, 3f, name: "Building_Block");
+        b.Roof(206, 226, 0);
+        b.Billboard(216, 0);
+        b.Block(new Vector3(1.5f, 3f, 222f));
+        b.Roof(230, 250, 0);
+        b.Prop(CourseVocabulary.RoofEntrance, 0, 240, 0, new Vector3(8f, 1.8f, 3f), Palette.Entrance);
+        b.End(250, 0);
     }
 
     private static void WallRun(ChunkBuilder b)
     {
         b.Roof(0, 30, 0);
         b.Block(new Vector3(2f, 3f, 20f));
-        b.WallRunWall(28, 42, 0.85f, 4f);
+        b.WallRunWall(28, 40, 0.85f, 4f);
         b.Roof(40, 64, 0);
-        b.WallRunWall(62, 76, -0.85f, 4f);
+        b.WallRunWall(62, 74, -0.85f, 4f);
         b.Roof(74, 104, 0);
-        b.WallRunWall(102, 116, 0.85f, 4f);
+        b.WallRunWall(102, 114, 0.85f, 4f);
         b.Roof(114, 150, 0);
         b.Hurdle(136, 0);
-        b.End(150, 0);
+        b.Roof(154, 190, 0);
+        b.SlideBar(172, 0);
+        b.Roof(194, 220, 3.5f, name: "Building_Block");
+        b.Billboard(208, 3.5f);
+        b.Roof(224, 250, 0);
+        b.End(250, 0);
     }
 
     private static void Slides(ChunkBuilder b)
@@ -106,25 +148,35 @@ public static class CourseChunks
         b.Roof(64, 100, 0);
         b.SlideBar(80, 0, CourseVocabulary.SliderBoost1);
         b.Hurdle(92, 0);
-        b.Roof(104, 150, 0);
+        b.Roof(104, 130, 0);
         b.SlideBar(122, 0);
-        b.Billboard(138, 0);
-        b.End(150, 0);
+        b.Roof(130, 150, 3f, name: "Building_Step");
+        b.Billboard(140, 3f);
+        b.Roof(154, 200, 0);
+        b.SlideBar(170, 0, CourseVocabulary.SliderBoost2);
+        b.Hurdle(186, 0);
+        b.Roof(204, 250, 0);
+        b.Prop(CourseVocabulary.RoofEntrance, 0, 226, 0, new Vector3(8f, 1.6f, 3f), Palette.Entrance);
+        b.End(250, 0);
     }
 
     private static void Boost(ChunkBuilder b)
     {
         b.Roof(0, 30, 0);
-        b.BoostPad(25, 0);
-        b.Roof(36, 60, 0);
+        BoostGap(b, 30, 0, 8, 60, 0);
         b.Block(new Vector3(1f, 3f, 50f));
-        b.BoostPad(55, 0);
-        b.Roof(66, 96, 0);
+        BoostGap(b, 60, 0, 8, 96, 0);
         b.SlideBar(84, 0, CourseVocabulary.SliderBoost2);
-        b.Roof(100, 124, 0);
-        b.BoostPad(119, 0);
-        b.Roof(130, 150, 0);
-        b.End(150, 0);
+        b.Roof(100, 112, 0);
+        b.Roof(112, 124, 3f, name: "Building_Step");
+        BoostGap(b, 124, 3f, 8, 160, 0);
+        b.Hurdle(146, 0);
+        b.Roof(164, 186, 0);
+        b.Billboard(176, 0);
+        b.Grilling(186, 196, 0);
+        BoostGap(b, 196, 0, 8, 230, 0);
+        b.Roof(234, 250, 0);
+        b.End(250, 0);
     }
 
     private static void GrillingBridge(ChunkBuilder b)
@@ -138,7 +190,14 @@ public static class CourseChunks
         b.Roof(110, 126, 4.5f, name: "Building_Tall");
         b.Grilling(126, 138, 4.5f);
         b.Roof(142, 160, 0);
-        b.End(160, 0);
+        b.SlideBar(152, 0);
+        b.Grilling(160, 174, 0);
+        b.Roof(174, 206, 0);
+        b.Hurdle(190, 0);
+        b.Block(new Vector3(1.5f, 3f, 198f));
+        b.Grilling(206, 216, 0);
+        b.Roof(220, 250, 0);
+        b.End(250, 0);
     }
 
     private static void Construction(ChunkBuilder b)
@@ -147,12 +206,15 @@ public static class CourseChunks
         b.Prop(CourseVocabulary.Construction, 0, 22, 0, new Vector3(9f, 1.5f, 4f), Palette.Construction);
         b.Roof(40, 76, 0);
         b.Prop(CourseVocabulary.RoofEntrance, 0, 56, 0, new Vector3(9f, 1.8f, 5f), Palette.Entrance);
-        b.Block(new Vector3(2f, 3f, 66f));
         b.Roof(80, 118, 0);
-        b.BoostPad(112, 0);
-        b.Roof(122, 150, 0);
+        BoostGap(b, 118, 0, 8, 150, 0);
         b.SlideBar(136, 0);
-        b.End(150, 0);
+        b.Roof(154, 196, 0);
+        b.Billboard(172, 0);
+        b.Roof(200, 250, 0);
+        b.Hurdle(214, 0);
+        b.SlideBar(234, 0);
+        b.End(250, 0);
     }
 
     private static void Billboards(ChunkBuilder b)
@@ -164,8 +226,92 @@ public static class CourseChunks
         b.Block(new Vector3(-1.5f, 3f, 75f));
         b.Roof(88, 120, 0);
         b.Hurdle(104, 0);
-        b.Roof(124, 150, 0);
-        b.Billboard(138, 0);
-        b.End(150, 0);
+        b.Roof(124, 150, 3f, name: "Building_Block");
+        b.Billboard(138, 3f);
+        b.Roof(154, 184, 0);
+        b.SlideBar(170, 0);
+        b.Grilling(184, 196, 0);
+        b.Roof(200, 250, 0);
+        b.Billboard(216, 0);
+        b.End(250, 0);
+    }
+
+    // up a stair of roofs and down again
+    private static void Steps(ChunkBuilder b)
+    {
+        b.Roof(0, 30, 0);
+        b.Roof(30, 50, 1.5f, name: "Building_Step");
+        b.Roof(50, 70, 3f, name: "Building_Step");
+        b.Block(new Vector3(1.5f, 6f, 64f));
+        b.Roof(74, 100, 3f, name: "Building_Step");
+        b.SlideBar(88, 3f);
+        b.Roof(104, 124, 1.5f);
+        b.Roof(128, 160, 0);
+        b.Prop(CourseVocabulary.RoofEntrance, 0, 144, 0, new Vector3(8f, 1.6f, 3f), Palette.Entrance);
+        b.Roof(160, 176, 2f, name: "Building_Step");
+        b.Roof(176, 192, 4f, name: "Building_Step");
+        b.Roof(196, 222, 1f);
+        b.Billboard(210, 1f);
+        b.Block(new Vector3(-1.5f, 4f, 218f));
+        b.Roof(226, 250, 0);
+        b.End(250, 0);
+    }
+
+    // walls on both hands between the roofs
+    private static void Alley(ChunkBuilder b)
+    {
+        b.Roof(0, 34, 0);
+        b.Hurdle(16, 0);
+        b.WallRunWall(32, 46, -0.85f, 4f);
+        b.Roof(46, 80, 0);
+        b.Block(new Vector3(-1.5f, 3f, 70f));
+        b.WallRunWall(78, 92, 0.85f, 4f);
+        b.Roof(92, 126, 0);
+        b.SlideBar(108, 0);
+        b.Roof(130, 160, 0);
+        b.WallRunWall(158, 172, -0.85f, 4f);
+        b.Roof(172, 206, 0);
+        b.Billboard(190, 0);
+        b.Block(new Vector3(1.5f, 3f, 200f));
+        b.Roof(210, 250, 0);
+        b.Billboard(232, 0);
+        b.End(250, 0);
+    }
+
+    // wide gaps, boosted and bridged
+    private static void LongJumps(ChunkBuilder b)
+    {
+        b.Roof(0, 36, 0);
+        BoostGap(b, 36, 0, 9, 76, 0);
+        b.Grilling(76, 90, 0);
+        b.Roof(90, 124, 0);
+        b.SlideBar(108, 0);
+        BoostGap(b, 124, 0, 9, 166, 0.5f);
+        b.Hurdle(150, 0.5f);
+        b.Roof(171, 204, 0);
+        b.Grilling(204, 216, 0);
+        b.Roof(220, 250, 0);
+        b.Billboard(236, 0);
+        b.End(250, 0);
+    }
+
+    // huts and building works across the roofs
+    private static void Rooftops(ChunkBuilder b)
+    {
+        b.Roof(0, 44, 0);
+        b.Prop(CourseVocabulary.RoofEntrance, 0, 24, 0, new Vector3(8f, 1.8f, 4f), Palette.Entrance);
+        b.Roof(48, 90, 0);
+        b.SlideBar(62, 0);
+        b.Prop(CourseVocabulary.Construction, 0, 78, 0, new Vector3(9f, 1.6f, 4f), Palette.Construction);
+        b.Roof(94, 130, 0);
+        b.Billboard(110, 0);
+        b.Roof(134, 176, 0);
+        b.Billboard(150, 0);
+        b.Hurdle(166, 0);
+        b.Roof(180, 214, 0);
+        b.SlideBar(196, 0);
+        b.Roof(218, 250, 0);
+        b.SlideBar(234, 0);
+        b.End(250, 0);
     }
 }

@@ -1,19 +1,25 @@
 using System.Numerics;
+using RooftopRace.Engine.Platform;
 
 namespace RooftopRace.Game.Content.Lineup;
 
 /// <summary>
 /// Every tuning value of the runners in one place, chosen by running the simulator over many seeded races.
-/// The running force and every impulse scale with <c>Speed</c> and divide by the mass.
+/// The running force and every impulse scale with <c>Speed</c> and divide by the mass; drag takes a share of the
+/// velocity each second, whatever the mass.
 /// </summary>
 internal static class RunnerTuning
 {
     public const float PlayerSpeed = 800f;
     public const float PlayerMass = 1f;
     public const float PlayerDrag = 1.2f;
-    public const float RivalSpeed = 880f;
-    public const float RivalMass = 1f;
-    public const float RivalDrag = 1.2f;
+
+    // A rival's jumps, boosts and wall-run jumps are all Speed / mass: heavy and lightly braked, it runs as fast as
+    // the player while its leaps stay low, and the 4 Speed it gains each stage is a small share of its Speed.
+    public const float RivalSpeed = 790f;
+    public const float RivalMass = 2.5f;
+    public const float RivalDrag = 0.45f;
+
     public const float CapsuleRadius = 0.5f;
     public const float CapsuleHeight = 2f;
 
@@ -30,14 +36,28 @@ internal static class RunnerTuning
 
     public const float ChasedSpread = 4f;
 
-    /// <summary>A chased rival runs once the player's runner is this close behind it.</summary>
+    /// <summary>A chased rival runs once the player's runner is this close behind it, and up to <see cref="ReleaseSpread"/> more, drawn each race.</summary>
     public const float ChaseReleaseDistance = 10f;
+
+    public const int ReleaseSpread = 20;
+
+    /// <summary>
+    /// The field's form, drawn each race: every rival's Speed is scaled by the same factor, up to this share above or
+    /// below 1. The player's run on a course is the same each time, so a retry of a lost course can only go another
+    /// way through the rivals; one shared factor moves the whole field, where a factor per rival would leave the best
+    /// of them as strong as ever.
+    /// </summary>
+    public const float FormSpread = 0.25f;
 
     /// <summary>Where rival <paramref name="i"/> of the starting field stands: staggered left and right behind the line.</summary>
     public static Vector3 RivalStart(int i) =>
         new((i % 2 == 0 ? 1 : -1) * (1.2f + 0.9f * (i / 2)), StartHeight, 1.5f - 1.2f * i);
 
-    public static float RivalSpeedOf(int i) => RivalSpeed + RivalSpread * i;
+    public static float RivalSpeedOf(int i, float form) => (RivalSpeed + RivalSpread * i) * form;
 
-    public static float ChasedSpeedOf(int i) => RivalSpeed - ChasedSlowdown + ChasedSpread * i;
+    public static float ChasedSpeedOf(int i, float form) => (RivalSpeed - ChasedSlowdown + ChasedSpread * i) * form;
+
+    public static float FieldForm(IRandomSource random) => 1f + FormSpread * (random.Range(-100, 101) / 100f);
+
+    public static float ChaseReleaseDistanceOf(IRandomSource random) => ChaseReleaseDistance + random.Range(0, ReleaseSpread + 1);
 }

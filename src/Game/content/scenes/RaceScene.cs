@@ -47,16 +47,17 @@ public static partial class RaceScene
         var (finish, finishDecor) = FinishLine(scene);
 
         var player = PlayerRunner(scene);
+        var form = RunnerTuning.FieldForm(scene.Services.Random);
         var enemies = scene.CreateObject("Enemies");
         for (var i = 0; i < RivalCount; i++)
         {
-            Rival(scene, enemies.Transform, "Rival " + (i + 1), RunnerTuning.RivalStart(i), enabled: true, RunnerTuning.RivalSpeedOf(i));
+            Rival(scene, enemies.Transform, "Rival " + (i + 1), RunnerTuning.RivalStart(i), enabled: true, RunnerTuning.RivalSpeedOf(i, form));
         }
         var chased = scene.CreateObject("ChasedEnemies");
         for (var i = 0; i < ChasedCount; i++)
         {
-            var rival = Rival(scene, chased.Transform, "Chased " + (i + 1), new Vector3(0, RunnerTuning.StartHeight, 0), enabled: false, RunnerTuning.ChasedSpeedOf(i));
-            rival.AddComponent<ChaseRelease>();
+            var rival = Rival(scene, chased.Transform, "Chased " + (i + 1), new Vector3(0, RunnerTuning.StartHeight, 0), enabled: false, RunnerTuning.ChasedSpeedOf(i, form));
+            rival.AddComponent<ChaseRelease>().Distance = RunnerTuning.ChaseReleaseDistanceOf(scene.Services.Random);
             rival.SetActive(false);
         }
 
