@@ -5,11 +5,13 @@ namespace RooftopRace.Game.Content.Lineup;
 
 /// <summary>
 /// Course content on a chased rival: it waits at its block marker until the player's runner comes within
-/// <see cref="Distance"/> behind it, then runs. The chase is a catch-up, not a head start from the menu.
+/// <see cref="Distance"/> behind it, then runs. The chase is a catch-up, not a head start from the menu. Each race
+/// draws up to <see cref="Spread"/> more distance when the rival takes its place, so a retried course is chased anew.
 /// </summary>
 public sealed class ChaseRelease : Component, IPhysicsStep
 {
     public float Distance = RunnerTuning.ChaseReleaseDistance;
+    public int Spread = RunnerTuning.ReleaseSpread;
 
     private Player? _player;
     private Enemy? _rival;
@@ -18,6 +20,7 @@ public sealed class ChaseRelease : Component, IPhysicsStep
     {
         _player = Scene.FindComponent<Player>(includeInactive: true);
         _rival = GameObject.GetComponent<Enemy>();
+        Distance += Services.Random.Range(0, Spread + 1);
     }
 
     public void OnPhysicsStep()

@@ -1,5 +1,4 @@
 using System.Numerics;
-using RooftopRace.Engine.Platform;
 
 namespace RooftopRace.Game.Content.Lineup;
 
@@ -41,23 +40,14 @@ internal static class RunnerTuning
 
     public const int ReleaseSpread = 20;
 
-    /// <summary>
-    /// The field's form, drawn each race: every rival's Speed is scaled by the same factor, up to this share above or
-    /// below 1. The player's run on a course is the same each time, so a retry of a lost course can only go another
-    /// way through the rivals; one shared factor moves the whole field, where a factor per rival would leave the best
-    /// of them as strong as ever.
-    /// </summary>
+    /// <summary>The field's form, drawn each race (<see cref="RivalForm"/>): up to this share above or below 1.</summary>
     public const float FormSpread = 0.25f;
 
     /// <summary>Where rival <paramref name="i"/> of the starting field stands: staggered left and right behind the line.</summary>
     public static Vector3 RivalStart(int i) =>
         new((i % 2 == 0 ? 1 : -1) * (1.2f + 0.9f * (i / 2)), StartHeight, 1.5f - 1.2f * i);
 
-    public static float RivalSpeedOf(int i, float form) => (RivalSpeed + RivalSpread * i) * form;
+    public static float RivalSpeedOf(int i) => RivalSpeed + RivalSpread * i;
 
-    public static float ChasedSpeedOf(int i, float form) => (RivalSpeed - ChasedSlowdown + ChasedSpread * i) * form;
-
-    public static float FieldForm(IRandomSource random) => 1f + FormSpread * (random.Range(-100, 101) / 100f);
-
-    public static float ChaseReleaseDistanceOf(IRandomSource random) => ChaseReleaseDistance + random.Range(0, ReleaseSpread + 1);
+    public static float ChasedSpeedOf(int i) => RivalSpeed - ChasedSlowdown + ChasedSpread * i;
 }

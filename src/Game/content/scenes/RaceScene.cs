@@ -47,17 +47,16 @@ public static partial class RaceScene
         var (finish, finishDecor) = FinishLine(scene);
 
         var player = PlayerRunner(scene);
-        var form = RunnerTuning.FieldForm(scene.Services.Random);
         var enemies = scene.CreateObject("Enemies");
         for (var i = 0; i < RivalCount; i++)
         {
-            Rival(scene, enemies.Transform, "Rival " + (i + 1), RunnerTuning.RivalStart(i), enabled: true, RunnerTuning.RivalSpeedOf(i, form));
+            Rival(scene, enemies.Transform, "Rival " + (i + 1), RunnerTuning.RivalStart(i), enabled: true, RunnerTuning.RivalSpeedOf(i));
         }
         var chased = scene.CreateObject("ChasedEnemies");
         for (var i = 0; i < ChasedCount; i++)
         {
-            var rival = Rival(scene, chased.Transform, "Chased " + (i + 1), new Vector3(0, RunnerTuning.StartHeight, 0), enabled: false, RunnerTuning.ChasedSpeedOf(i, form));
-            rival.AddComponent<ChaseRelease>().Distance = RunnerTuning.ChaseReleaseDistanceOf(scene.Services.Random);
+            var rival = Rival(scene, chased.Transform, "Chased " + (i + 1), new Vector3(0, RunnerTuning.StartHeight, 0), enabled: false, RunnerTuning.ChasedSpeedOf(i));
+            rival.AddComponent<ChaseRelease>();
             rival.SetActive(false);
         }
 
@@ -66,6 +65,8 @@ public static partial class RaceScene
         var completeparticle = RunnerEffects.FinishConfetti(finish, new Vector3(0, 3.2f, 3f));
 
         var manager = scene.CreateObject("GameManager").AddComponent<GameManager>();
+        // after the race controller, so the form is drawn once the race has begun its own draws
+        scene.CreateObject("Rival Form").AddComponent<RivalForm>();
         manager.Patterns = CourseChunks.All();
         manager.PatternPosition = course;
         manager.FinishLine = finish;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using RooftopRace.Engine.Loop;
+using RooftopRace.Game.Content.Lineup;
 using RooftopRace.Game.Localization;
 using RooftopRace.Game.Runner;
 using RooftopRace.Game.Simulation;
@@ -20,11 +21,14 @@ public sealed class ChaseReleaseTests
         Assert.False(rival.Enabled);
 
         session.PressStart();
-        session.RunFrames(30);
+        var player = session.Loop.ActiveScene.FindComponent<Player>()!;
+        var release = chased.GetComponent<ChaseRelease>()!;
+        Assert.InRange(release.Distance, RunnerTuning.ChaseReleaseDistance, RunnerTuning.ChaseReleaseDistance + RunnerTuning.ReleaseSpread);
+        player.Transform.Position = chased.Transform.Position - new Vector3(0, 0, release.Distance + 20f);
+        session.RunFrames(2);
         Assert.False(rival.Enabled); // the player is still far behind
 
-        var player = session.Loop.ActiveScene.FindComponent<Player>()!;
-        player.Transform.Position = chased.Transform.Position - new Vector3(0, 0, 6f);
+        player.Transform.Position = chased.Transform.Position - new Vector3(0, 0, release.Distance - 2f);
         session.RunFrames(2);
         Assert.True(rival.Enabled);
     }
