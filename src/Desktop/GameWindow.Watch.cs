@@ -99,23 +99,28 @@ public sealed partial class GameWindow
     {
         if (_recorded == main || !RecordRaces) return;
         _recorded = main;
-        main.SceneLoaded += scene =>
+        main.SceneLoaded += scene => Hook(main, scene);
+        // a race launched straight away (play --stage N) is loaded before the window runs
+        if (main.ActiveScene is { } loaded) Hook(main, loaded);
+    }
+
+    private void Hook(GameLoop main, Engine.Scenes.Scene scene)
+    {
+        if (scene.FindComponent<GameManager>() is not { } manager) return;
+        manager.StageCompleted += _ =>
         {
-            if (scene.FindComponent<GameManager>() is not { } manager) return;
-            manager.StageCompleted += _ =>
+            if (manager.Replay is not { } replay) return;
+            _lastRace = replay;
+            if (DataFolder is null || _replay is not null) return;
+            main.Services.Notices.Post(Text("replay_hint"), 4f);
+            try
             {
-                if (manager.Replay is not { } replay) return;
-                _lastRace = replay;
-                if (DataFolder is null || _replay is not null) return;
-                try
-                {
-                    new ReplayShelf(Path.Combine(DataFolder, ReplayFolderName)).Add(replay, DateTime.UtcNow);
-                }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-                {
-                    main.Services.Log.Warning("The replay of the race could not be written: " + e.Message);
-                }
-            };
+                new ReplayShelf(Path.Combine(DataFolder, ReplayFolderName)).Add(replay, DateTime.UtcNow);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                main.Services.Log.Warning("The replay of the race could not be written: " + e.Message);
+            }
         };
     }
 
@@ -137,7 +142,7 @@ public sealed partial class GameWindow
         }.Build();
         _beforeReplay = ProcessState.Take();
         _replay = RaceSession.LaunchReplay(services, replay);
-        services.Notices.Post(Text("replay") + ": " + replay.ResultText.Replace("place ", "", StringComparison.Ordinal), 3f);
+        services.Notices.Post(Text("replay") + " · " + Text("place") + " " + replay.Place.ToString(CultureInfo.InvariantCulture) + " · " + ResultsTable.Clock(replay.Seconds), 3f);
     }
 
     private void EndReplay(GameLoop main)

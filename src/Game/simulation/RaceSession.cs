@@ -61,10 +61,13 @@ public sealed class RaceSession
         var loop = new GameLoop(services.MakeCurrent(), GameScenes.Create());
         loop.BeforeStep = (scene, _) =>
         {
-            if (scene.FindComponent<GameManager>() is { isGaming: false, StageEnded: false } manager && manager.RaceStep == replay.StartStep)
-            {
-                manager.playeButton?.GetComponent<Button>()?.Press();
-            }
+            if (scene.FindComponent<GameManager>() is not { isGaming: false, StageEnded: false } manager) return;
+            // the watcher cannot start a replay early: only the recorded step does
+            if (manager.playeButton?.GetComponent<Button>() is not { } start) return;
+            start.Interactable = false;
+            if (manager.RaceStep != replay.StartStep) return;
+            start.Interactable = true;
+            start.Press();
         };
         loop.LoadScene(GameScenes.RaceIndex);
         var session = new RaceSession(loop) { Replay = replay };

@@ -26,6 +26,7 @@ public sealed class ReplayTests : IDisposable
     }
 
     [Theory]
+    [InlineData(2, 6)] // a fixed course without rivals
     [InlineData(3, 11)]
     [InlineData(12, 4)]
     [InlineData(53, 68)]
@@ -76,6 +77,21 @@ public sealed class ReplayTests : IDisposable
     {
         for (var i = 0; i < 60 * 120 && session.Manager is { StageEnded: false }; i++) session.RunFrames(1);
         Assert.True(session.Manager!.StageEnded);
+    }
+
+    [Fact]
+    public void Replay_CannotBeStartedEarly_ByTheWatcher()
+    {
+        Assert.True(Simulator.Run(new SimulationOptions { Stage = 4, Seed = 2, ReplayOut = _dir }).Single().Finished);
+        var replay = Read(Assert.Single(Directory.GetFiles(_dir)));
+        var services = Services.Headless(1, text: LocalizationManager.ShippedResources());
+        var session = RaceSession.LaunchReplay(services, replay);
+        session.RunFrames(10);
+
+        Assert.False(session.PressStart());
+        Assert.False(session.Manager!.isGaming);
+        session.RunFrames(60);
+        Assert.Equal(replay.StartStep, session.Manager.StartStep);
     }
 
     public static TheoryData<string, string> Broken => new()
