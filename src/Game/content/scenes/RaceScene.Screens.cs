@@ -313,7 +313,7 @@ public static partial class RaceScene
 
     private static (GameObject Dialog, Button Close) Dialog(GameObject canvas, Button settings, ButtonClick menu)
     {
-        var dialog = Fill(canvas, "Pause Dialog");
+        var dialog = Fill(canvas, Panels.PauseDialog);
         dialog.SetActive(false);
         Panel(dialog, new Color(0, 0, 0, 0.5f), "", 0);
         // presses beside the card stop here, not on the race screen underneath

@@ -18,6 +18,9 @@ public static class Panels
     /// <summary>The in-game privacy page, which a host opens for the privacy control.</summary>
     public const string Privacy = "Privacy Page";
 
+    /// <summary>The pausing dialog of the race scene.</summary>
+    public const string PauseDialog = "Pause Dialog";
+
     /// <summary>The settings panel, over the race screen and the pause dialog.</summary>
     public const string Settings = "Settings Panel";
 

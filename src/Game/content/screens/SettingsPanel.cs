@@ -35,10 +35,13 @@ public sealed class SettingsPanel : Component, ITick
         Refresh();
     }
 
+    /// <summary>Back to what lay under the panel, at its pace, and the host is told what shows again.</summary>
     public void Close()
     {
         GameObject.SetActive(false);
         Services.Clock.TimeScale = _timeScaleAtOpen;
+        if (Scene.Find(Panels.PauseDialog) is { ActiveInHierarchy: true }) Constant.GetInstance().changeState(4);
+        else Scene.FindComponent<Race.GameManager>()?.ReportScreen();
     }
 
     public void MusicDown() => GameSettings.StepVolume(Services, GameSettings.MusicVolume, -1);

@@ -34,6 +34,8 @@ public sealed class SettingsPanelTests : IDisposable
         _session.RunFrames(1);
     }
 
+    private string LastLine() => ((CapturedLog)_services.Log).Lines.Last(l => l.StartsWith("changeState", StringComparison.Ordinal));
+
     private string Shown(string name) => Scene.FindIncludingInactive(name)!.GetComponent<Label>()!.Text;
 
     [Fact]
@@ -128,8 +130,10 @@ public sealed class SettingsPanelTests : IDisposable
         _session.RunFrames(10);
         Press("Options");
         Assert.Equal(0f, _services.Clock.TimeScale);
+        Assert.Equal("changeState0", LastLine());
         Press("Settings Close");
         Assert.Equal(1f, _services.Clock.TimeScale);
+        Assert.Equal("changeState2", LastLine());
 
         // from the pause dialog it goes back to the dialog, still paused
         Press("Settings");
@@ -137,6 +141,7 @@ public sealed class SettingsPanelTests : IDisposable
         Press("Settings Close");
         Assert.True(Scene.FindIncludingInactive("Pause Dialog")!.ActiveInHierarchy);
         Assert.Equal(0f, _services.Clock.TimeScale);
+        Assert.Equal("changeState4", LastLine());
     }
 
     public void Dispose()
