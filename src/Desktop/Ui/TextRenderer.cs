@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using RooftopRace.Engine.Platform;
+using RooftopRace.Engine.Storage;
 
 namespace RooftopRace.Desktop.Ui;
 
@@ -53,6 +54,7 @@ public sealed class TextRenderer : IDisposable
     private readonly Dictionary<int, FontAtlas> _smooth = [];
     private readonly ILog _log;
     private string? _path;
+    private byte[]? _fontData;
     private int[] _codepoints = [];
     private FontAtlas? _fallback;
 
@@ -73,29 +75,49 @@ public sealed class TextRenderer : IDisposable
     /// <summary>Characters the loaded font can draw.</summary>
     public IReadOnlyList<int> Codepoints => _codepoints;
 
-    /// <summary>Checks and remembers the font file; sizes are rasterised when first used. Never throws.</summary>
+    /// <summary>
+    /// Reads and checks the font file (a regular file, its tables and glyph outlines sound) and keeps its bytes;
+    /// sizes are rasterised from those bytes when first used. A missing or damaged font leaves the default one, with
+    /// one line in the log. Never throws.
+    /// </summary>
     public void Load(string path)
     {
-        try
+        var bytes = SafeFile.ReadAll(path, TrueTypeCheck.MaxBytes, out var trouble, out var problem);
+        if (bytes is null)
         {
-            if (!File.Exists(path))
+            _log.Warning(trouble == FileTrouble.Missing
+                ? $"UI font not found at {path}; drawing with the default font (Latin only)"
+                : $"UI font {path} is unreadable ({problem}); drawing with the default font (Latin only)");
+            return;
+        }
+        // the drawing library's font reader trusts every offset in the file: a damaged font must never reach it
+        var damage = TrueTypeCheck.Problem(bytes);
+        if (damage is null)
+        {
+            try
             {
-                _log.Warning($"UI font not found at {path}; drawing with the default font (Latin only)");
-                return;
+                _codepoints = TrueTypeCmap.ReadCodepoints(bytes);
+                if (_codepoints.Length > TrueTypeCheck.MaxCodepoints) damage = $"it maps {_codepoints.Length} characters, far more than the game's font";
             }
-            _codepoints = TrueTypeCmap.ReadCodepoints(File.ReadAllBytes(path));
-            _path = path;
-            if (LoadAtlas(32, TextureFilter.Point) is { } probe) _exact[32] = probe;
-            else
+            catch (InvalidDataException e)
             {
-                _path = null;
-                _log.Warning($"UI font {path} did not load; drawing with the default font (Latin only)");
+                damage = e.Message;
             }
         }
-        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+        if (damage is not null)
+        {
+            _codepoints = [];
+            _log.Warning($"UI font {path} is damaged ({damage}); drawing with the default font (Latin only)");
+            return;
+        }
+        _path = path;
+        _fontData = bytes;
+        if (LoadAtlas(32, TextureFilter.Point) is { } probe) _exact[32] = probe;
+        else
         {
             _path = null;
-            _log.Warning($"UI font {path} is unreadable ({e.Message}); drawing with the default font (Latin only)");
+            _fontData = null;
+            _log.Warning($"UI font {path} did not load; drawing with the default font (Latin only)");
         }
     }
 
@@ -211,7 +233,8 @@ public sealed class TextRenderer : IDisposable
     private FontAtlas? LoadAtlas(int size, TextureFilter filter, int[]? codepoints = null)
     {
         codepoints ??= _codepoints;
-        var font = Raylib.LoadFontEx(_path!, size, codepoints, codepoints.Length);
+        // from the bytes that were checked, not the file again: it may have changed since
+        var font = Raylib.LoadFontFromMemory(".ttf", _fontData!, size, codepoints, codepoints.Length);
         var fallbackId = Raylib.GetFontDefault().Texture.Id;
         if (font.Texture.Id == 0 || font.Texture.Id == fallbackId || font.GlyphCount == 0)
         {

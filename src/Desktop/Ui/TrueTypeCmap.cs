@@ -31,8 +31,9 @@ public static class TrueTypeCmap
         {
             var rec = cmap + 4 + i * 8;
             int platform = U16(font, rec), encoding = U16(font, rec + 2);
-            var offset = cmap + (int)U32(font, rec + 4);
-            if (offset + 2 > font.Length) continue;
+            var wide = cmap + (long)U32(font, rec + 4);
+            if (wide + 2 > font.Length) continue;
+            var offset = (int)wide;
             int format = U16(font, offset);
             // a full-repertoire table (format 12) beats the BMP one
             var rank = (platform, encoding, format) switch
@@ -100,8 +101,8 @@ public static class TrueTypeCmap
     }
 
     private static ushort U16(ReadOnlySpan<byte> f, int at) =>
-        at + 2 <= f.Length ? BinaryPrimitives.ReadUInt16BigEndian(f[at..]) : throw new InvalidDataException("The cmap runs past the end of the font.");
+        at >= 0 && at + 2 <= f.Length ? BinaryPrimitives.ReadUInt16BigEndian(f[at..]) : throw new InvalidDataException("The cmap runs past the end of the font.");
 
     private static uint U32(ReadOnlySpan<byte> f, int at) =>
-        at + 4 <= f.Length ? BinaryPrimitives.ReadUInt32BigEndian(f[at..]) : throw new InvalidDataException("The cmap runs past the end of the font.");
+        at >= 0 && at + 4 <= f.Length ? BinaryPrimitives.ReadUInt32BigEndian(f[at..]) : throw new InvalidDataException("The cmap runs past the end of the font.");
 }
