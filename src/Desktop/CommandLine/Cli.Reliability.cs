@@ -19,12 +19,13 @@ public static partial class Cli
     {
         var cases = NumberOptions.Whole("--cases", "Malformed text resources to feed the string table.", 1, NumberOptions.MaxCases, 10_000);
         var saves = NumberOptions.OptionalWhole("--save-cases", "Damaged saves to open (default: a tenth of --cases).", 0, NumberOptions.MaxCases);
+        var fonts = NumberOptions.OptionalWhole("--font-cases", "Damaged fonts to check and load (default: a tenth of --cases).", 0, NumberOptions.MaxCases);
         var seed = NumberOptions.Seed("Seed of the generated cases.");
-        var command = new Command("fuzz", "Feed malformed text resources and damaged saves to the game; nothing may crash.") { cases, saves, seed };
+        var command = new Command("fuzz", "Feed malformed text resources, damaged saves and damaged fonts to the game; nothing may crash.") { cases, saves, fonts, seed };
         command.SetAction(r =>
         {
             var n = r.GetValue(cases);
-            return Commands.Fuzz(n, r.GetValue(saves) ?? Math.Max(1, n / 10), r.GetValue(seed));
+            return Commands.Fuzz(n, r.GetValue(saves) ?? Math.Max(1, n / 10), r.GetValue(fonts) ?? Math.Max(1, n / 10), r.GetValue(seed));
         });
         return command;
     }

@@ -41,11 +41,11 @@ internal static partial class Commands
         static string Mb(long bytes) => string.Create(CultureInfo.InvariantCulture, $"{bytes / (1024.0 * 1024.0):0.00} MB");
     }
 
-    public static int Fuzz(int cases, int saveCases, int seed)
+    public static int Fuzz(int cases, int saveCases, int fontCases, int seed)
     {
-        var report = FuzzRun.Run(cases, saveCases, seed);
+        var report = FuzzRun.Run(cases, saveCases, seed, fontCases);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"fuzz: {report.TextCases} text resources ({report.TextAccepted} accepted, {report.TextRejected} refused with a log line), {report.SaveCases} damaged saves ({report.SavesMovedAside} moved aside)"));
+            $"fuzz: {report.TextCases} text resources ({report.TextAccepted} accepted, {report.TextRejected} refused with a log line), {report.SaveCases} damaged saves ({report.SavesMovedAside} moved aside), {report.FontCases} damaged fonts ({report.FontsRefused} refused, {report.FontsLoaded} let through and loaded whole)"));
         foreach (var f in report.Faults.Take(20)) Console.WriteLine("  fault: " + f);
         Console.WriteLine(report.Passed ? "fuzz: passed, nothing crashed" : string.Create(CultureInfo.InvariantCulture, $"fuzz: FAILED, {report.Faults.Count} fault(s)"));
         return report.Passed ? 0 : ExitFailure;
