@@ -328,6 +328,8 @@ public static partial class FuzzRun
         var valid = File.ReadAllBytes(path);
         if (TrueTypeCheck.Problem(valid) is { } sound) faults.Add($"font cases: the shipped font was refused ({sound})");
         int refused = 0, loaded = 0;
+        // a damaged glyph the library draws anyway is no fault; its warnings about odd sizes are noise here
+        Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Error);
         for (var i = 0; i < cases; i++)
         {
             var (bytes, shape) = DamagedFont(valid, random);

@@ -15,14 +15,17 @@ public sealed class ReliabilityRunTests : IDisposable
     }
 
     [Fact]
-    public void Fuzz_RefusesBrokenResourcesWithALogLine_TakesGoodOnes_AndRecoversDamagedSaves()
+    public void Fuzz_RefusesBrokenResourcesWithALogLine_TakesGoodOnes_RecoversDamagedSaves_AndStopsDamagedFonts()
     {
-        var report = FuzzRun.Run(textCases: 400, saveCases: 40, seed: 7);
+        var report = FuzzRun.Run(textCases: 400, saveCases: 40, seed: 7, fontCases: 60);
 
         Assert.True(report.Passed, string.Join("\n", report.Faults));
         Assert.True(report.TextAccepted > 0 && report.TextRejected > 0, $"{report.TextAccepted} accepted, {report.TextRejected} refused");
         Assert.Equal(400, report.TextAccepted + report.TextRejected);
         Assert.InRange(report.SavesMovedAside, 1, 39);
+        // damage the check must refuse, and damage it may let through for the drawing library to read whole
+        Assert.True(report.FontsRefused > 0 && report.FontsLoaded > 0, $"{report.FontsRefused} refused, {report.FontsLoaded} loaded");
+        Assert.Equal(60, report.FontsRefused + report.FontsLoaded);
     }
 
     [Fact]
