@@ -40,7 +40,9 @@ public static partial class Cli
             if (parsed.Errors.Count > 0)
             {
                 // one line a mistake, like the game's other errors; nothing runs
-                foreach (var error in parsed.Errors) errors.WriteLine($"rooftop-race: {error.Message} (see --help)");
+                // a message of several lines (a list of the allowed values) is put on one
+                foreach (var error in parsed.Errors)
+                    errors.WriteLine($"rooftop-race: {string.Join(' ', error.Message.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))} (see --help)");
                 return Commands.ExitFailure;
             }
             return parsed.Invoke(new InvocationConfiguration { EnableDefaultExceptionHandler = false });
@@ -68,7 +70,7 @@ public static partial class Cli
         var dataDir = DataDirOption("Keep progress in DIR instead of a fresh temporary store.");
         var speed = new Option<int>("--speed") { Description = "Game time per frame: 1, 2 or 4 (fast-forward's extra physics steps per frame; the races end the same).", DefaultValueFactory = _ => 1 };
         speed.AcceptOnlyFromAmong("1", "2", "4");
-        var replayOut = new Option<string?>("--replay-out") { Description = "Write each race's replay file into DIR (play one with play --replay FILE)." };
+        var replayOut = WithPath(new Option<string?>("--replay-out") { Description = "Write each race's replay file into DIR (play one with play --replay FILE)." }, "a folder");
         var memory = new Option<bool>("--memory") { Description = "Add managed memory after race 100 and after the last race to the summary." };
         var changeSave = new Option<bool>("--change-save") { Description = "With --data-dir: race on a save simulate did not make (a player's), changing its progress." };
         var command = new Command("simulate", "Race headless, as fast as the machine allows.") { stage, stages, races, campaign, seed, raceSeed, json, dataDir, memory, replayOut, speed, changeSave };
@@ -92,7 +94,7 @@ public static partial class Cli
 
     private static Command ScreenshotCommand()
     {
-        var output = new Option<string>("--out") { Description = "The PNG file to write.", Required = true };
+        var output = WithPath(new Option<string>("--out") { Description = "The PNG file to write.", Required = true }, "a file");
         var stage = StageOption();
         var at = NumberOptions.Seconds("--at", "Game seconds after the start control of a race (with --stage); without it the advisory screen's first frame.", NumberOptions.MaxSeconds);
         var lang = new Option<string?>("--lang") { Description = "Language of the texts." };
@@ -144,9 +146,19 @@ public static partial class Cli
     }
 
     /// <summary>An empty --data-dir names no folder; taken as the current one or the default it would surprise.</summary>
-    internal static void RefuseEmptyFolder(OptionResult r)
+    internal static void RefuseEmptyFolder(OptionResult r) => RefuseEmpty(r, "--data-dir", "a folder");
+
+    /// <summary>An empty or blank path: refused when read, rather than failing deep inside the command.</summary>
+    internal static void RefuseEmpty(OptionResult r, string name, string what)
     {
-        if (r.Tokens.Count > 0 && string.IsNullOrWhiteSpace(r.Tokens[0].Value)) r.AddError("--data-dir must name a folder, not an empty string");
+        if (r.Tokens.Count > 0 && string.IsNullOrWhiteSpace(r.Tokens[0].Value)) r.AddError($"{name} must name {what}, not an empty string");
+    }
+
+    private static T WithPath<T>(T option, string what)
+        where T : Option
+    {
+        option.Validators.Add(r => RefuseEmpty(r, option.Name, what));
+        return option;
     }
 
     internal static Option<(int W, int H)?> SizeOption(string name, string description) => new(name)
@@ -174,7 +186,7 @@ public static partial class Cli
         private readonly Option<int?> _stage = StageOption();
         private readonly Option<string?> _scene = new("--scene") { Description = "Open a developer scene: " + PhysicsTestScene + "." };
         private readonly Option<bool> _startupReport = new("--startup-report") { Description = "Print the time from launch to the first frame on screen, then quit." };
-        private readonly Option<string?> _replay = new("--replay") { Description = "Play a replay file in the window; with --frames K, print at the end whether it matched its recorded place and time." };
+        private readonly Option<string?> _replay = WithPath(new Option<string?>("--replay") { Description = "Play a replay file in the window; with --frames K, print at the end whether it matched its recorded place and time." }, "a file");
         private readonly Option<string?> _hostChannel = HostChannelOption();
         private readonly Option<bool> _verbose = new("--verbose") { Description = "Echo the log's info lines on the console too (the log file always has them)." };
 

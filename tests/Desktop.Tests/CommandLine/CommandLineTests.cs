@@ -110,6 +110,10 @@ public class CommandLineTests
     [InlineData("save-loop", "--data-dir", "/tmp/x", "--count", "0")]
     [InlineData("screenshot", "--out", "a.png", "--at", "soon")]
     [InlineData("save-loop", "--data-dir", "", "--count", "1")]
+    [InlineData("simulate", "--speed", "x")]
+    [InlineData("screenshot", "--out", "a.png", "--lang", "fr")]
+    [InlineData("simulate", "--replay-out", "", "--races", "1")]
+    [InlineData("screenshot", "--out", "")]
     public void Run_BadNumberOrFolder_GivesOnePlainLine_AndFails(params string[] args)
     {
         var errors = new StringWriter();
