@@ -41,6 +41,9 @@ public static class CourseChunks
     // on the roof.
     private const float PadPastEdge = 2.6f;
 
+    // low enough that a runner who climbs a wall-run wall's end stands only a little above the roofs
+    private const float WallTop = 2.5f;
+
     /// <summary>A roof ending at <paramref name="edge"/>, a boost pad over the gap after it, and the roof beyond.</summary>
     private static void BoostGap(ChunkBuilder b, float edge, float y, float gap, float nextEnd, float nextY)
     {
@@ -87,6 +90,7 @@ public static class CourseChunks
         b.Billboard(14, 0);
         b.Block(new Vector3(1.5f, 3f, 26f));
         b.Roof(34, 56, 0);
+        b.WallRunWall(54, 60, 0.85f, WallTop);
         b.Roof(60, 82, -1f);
         BoostGap(b, 82, -1f, 8, 124, 0);
         b.Prop(CourseVocabulary.RoofEntrance, 0, 112, 0, new Vector3(8f, 1.8f, 3f), Palette.Entrance);
@@ -123,11 +127,11 @@ public static class CourseChunks
     {
         b.Roof(0, 30, 0);
         b.Block(new Vector3(2f, 3f, 20f));
-        b.WallRunWall(28, 40, 0.85f, 4f);
+        b.WallRunWall(28, 40, 0.85f, WallTop);
         b.Roof(40, 64, 0);
-        b.WallRunWall(62, 74, -0.85f, 4f);
+        b.WallRunWall(62, 74, -0.85f, WallTop);
         b.Roof(74, 104, 0);
-        b.WallRunWall(102, 114, 0.85f, 4f);
+        b.WallRunWall(102, 114, 0.85f, WallTop);
         b.Roof(114, 150, 0);
         b.Hurdle(136, 0);
         b.Roof(154, 190, 0);
@@ -246,7 +250,7 @@ public static class CourseChunks
         b.Roof(74, 100, 3f, name: "Building_Step");
         b.SlideBar(88, 3f);
         b.Roof(104, 124, 1.5f);
-        b.Roof(128, 160, 0);
+        BoostGap(b, 124, 1.5f, 8, 160, 0);
         b.Prop(CourseVocabulary.RoofEntrance, 0, 144, 0, new Vector3(8f, 1.6f, 3f), Palette.Entrance);
         b.Roof(160, 176, 2f, name: "Building_Step");
         b.Roof(176, 192, 4f, name: "Building_Step");
@@ -262,14 +266,14 @@ public static class CourseChunks
     {
         b.Roof(0, 34, 0);
         b.Hurdle(16, 0);
-        b.WallRunWall(32, 46, -0.85f, 4f);
+        b.WallRunWall(32, 46, -0.85f, WallTop);
         b.Roof(46, 80, 0);
         b.Block(new Vector3(-1.5f, 3f, 70f));
-        b.WallRunWall(78, 92, 0.85f, 4f);
+        b.WallRunWall(78, 92, 0.85f, WallTop);
         b.Roof(92, 126, 0);
         b.SlideBar(108, 0);
-        b.Roof(130, 160, 0);
-        b.WallRunWall(158, 172, -0.85f, 4f);
+        BoostGap(b, 126, 0, 8, 160, 0);
+        b.WallRunWall(158, 172, -0.85f, WallTop);
         b.Roof(172, 206, 0);
         b.Billboard(190, 0);
         b.Block(new Vector3(1.5f, 3f, 200f));
@@ -305,6 +309,7 @@ public static class CourseChunks
         b.Prop(CourseVocabulary.Construction, 0, 78, 0, new Vector3(9f, 1.6f, 4f), Palette.Construction);
         b.Roof(94, 130, 0);
         b.Billboard(110, 0);
+        b.WallRunWall(128, 134, -0.85f, WallTop);
         b.Roof(134, 176, 0);
         b.Billboard(150, 0);
         b.Hurdle(166, 0);

@@ -15,8 +15,8 @@ internal static class RunnerTuning
 
     // A rival's jumps, boosts and wall-run jumps are all Speed / mass: heavy and lightly braked, it runs as fast as
     // the player while its leaps stay low, and the 4 Speed it gains each stage is a small share of its Speed.
-    public const float RivalSpeed = 790f;
-    public const float RivalMass = 2.5f;
+    public const float RivalSpeed = 990f;
+    public const float RivalMass = 3f;
     public const float RivalDrag = 0.45f;
 
     public const float CapsuleRadius = 0.5f;
@@ -41,11 +41,14 @@ internal static class RunnerTuning
     public const int ReleaseSpread = 20;
 
     /// <summary>The field's form, drawn each race (<see cref="RivalForm"/>): up to this share above or below 1.</summary>
-    public const float FormSpread = 0.25f;
+    public const float FormSpread = 0.3f;
 
-    /// <summary>Where rival <paramref name="i"/> of the starting field stands: staggered left and right behind the line.</summary>
+    /// <summary>
+    /// Where rival <paramref name="i"/> of the starting field stands: staggered left and right behind the line, in
+    /// lanes clear of the wall-run walls (their inner faces 0.85 from the middle), so no rival runs into a wall's end.
+    /// </summary>
     public static Vector3 RivalStart(int i) =>
-        new((i % 2 == 0 ? 1 : -1) * (1.2f + 0.9f * (i / 2)), StartHeight, 1.5f - 1.2f * i);
+        new((i % 2 == 0 ? 1 : -1) * (2.3f + 0.9f * (i / 2)), StartHeight, 1.5f - 1.2f * i);
 
     public static float RivalSpeedOf(int i) => RivalSpeed + RivalSpread * i;
 
