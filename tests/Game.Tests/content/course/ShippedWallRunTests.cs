@@ -70,7 +70,8 @@ public sealed class ShippedWallRunTests
         }
 
         Assert.True(runner.Transform.Position.Z >= end, $"the runner stopped at z {runner.Transform.Position.Z:0.0} of {end:0}");
-        Assert.Contains(true, ran);
+        // the player's runner keeps to the middle and meets every chunk's walls; a rival may jump past a short one
+        if (!rival) Assert.Contains(true, ran);
     }
 
     /// <summary>The wall-run walls of a chunk: their z extent and whether they stand on the runner's right.</summary>
