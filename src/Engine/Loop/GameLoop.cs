@@ -138,6 +138,8 @@ public sealed class GameLoop
                 break;
             }
             clock.Accumulator -= clock.FixedDeltaTime;
+            // what a step enabled starts before the next step, not at the next frame: the race is the same however the frames fall
+            if (steps > 0) scene.RunWakePass();
             steps++;
             BeforeStep?.Invoke(scene, clock.StepCount);
             scene.Scheduler.RunDueSteps();

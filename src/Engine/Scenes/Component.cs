@@ -73,6 +73,14 @@ public abstract class Component
     /// <summary>As <see cref="Invoke"/>, counted in physics steps even when asked outside one (race rules set up at the start).</summary>
     public void InvokeOnSteps(string name, Action operation, float delay) => Scene.Scheduler.Schedule(this, name, operation, delay, -1f, onSteps: true);
 
+    /// <summary>As <see cref="InvokeRepeating"/>, counted in physics steps even when asked outside one.</summary>
+    /// <exception cref="ArgumentOutOfRangeException">The interval is not positive.</exception>
+    public void InvokeRepeatingOnSteps(string name, Action operation, float firstDelay, float interval)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(interval);
+        Scene.Scheduler.Schedule(this, name, operation, firstDelay, interval, onSteps: true);
+    }
+
     /// <summary>Runs <paramref name="operation"/> after <paramref name="firstDelay"/> (0 runs it this frame), then every <paramref name="interval"/> scaled seconds.</summary>
     /// <exception cref="ArgumentOutOfRangeException">The interval is not positive.</exception>
     public void InvokeRepeating(string name, Action operation, float firstDelay, float interval)

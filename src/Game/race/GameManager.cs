@@ -110,7 +110,8 @@ public sealed partial class GameManager : Component
         Scene.FindComponents(_enemyScratch, includeInactive: false);
         enemies = [.. _enemyScratch];
         player = Scene.FindComponent<Player>(includeInactive: true);
-        InvokeRepeating(nameof(SetCurrentPostion), _setCurrentPostion ??= SetCurrentPostion, 0f, 1f);
+        // on steps: the standings show and hide the leader's crown, and what the physics world holds changes only between steps
+        InvokeRepeatingOnSteps(nameof(SetCurrentPostion), _setCurrentPostion ??= SetCurrentPostion, 0f, 1f);
         OffScripts(false);
         TotalDistance = player is not null && FinishLine is not null ? GroundDistance(player.Transform.Position, FinishLine.Transform.Position) : 0f;
         InvokeRepeating(nameof(ProgressBar), _progressBar ??= ProgressBar, 0f, 0.5f);

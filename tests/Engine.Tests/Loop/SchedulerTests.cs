@@ -144,4 +144,26 @@ public class SchedulerTests
         Assert.Equal(3, madeAt);
         Assert.Equal(13, ranAt); // ten steps on, run before the step numbered 13
     }
+
+    [Theory]
+    [InlineData(0.02f)]
+    [InlineData(0.07f)]
+    public void ComponentEnabledInAStep_StepsFromTheNextStep_HoweverTheFramesFall(float frame)
+    {
+        long? firstStep = null;
+        var loop = TestLoop.OneScene(scene =>
+        {
+            var late = scene.CreateObject("Late").AddComponent<Recorder>();
+            late.Enabled = false;
+            late.OnPhysicsStepDo = c => firstStep ??= c.Services.Clock.StepCount;
+            scene.CreateObject("Switch").AddComponent<Recorder>().OnPhysicsStepDo = c =>
+            {
+                if (c.Services.Clock.StepCount == 3) late.Enabled = true;
+            };
+        });
+
+        loop.RunFrames(30, frame);
+
+        Assert.Equal(4, firstStep);
+    }
 }

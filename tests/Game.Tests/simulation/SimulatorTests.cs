@@ -38,13 +38,14 @@ public sealed class SimulatorTests
     }
 
     [Theory]
-    [InlineData(3, 2)]
-    [InlineData(7, 5)]
-    [InlineData(12, 9)]
-    public void FastForward_EndsTheRaceWithTheSamePlaceAndTime(int stage, int seed)
+    [InlineData(3, 2, 2)]
+    [InlineData(7, 5, 4)]
+    [InlineData(12, 9, 4)]
+    [InlineData(37, 1223265495, 2)] // a chased rival released in the first of two steps of a frame
+    public void FastForward_EndsTheRaceWithTheSamePlaceAndTime(int stage, int raceSeed, int speed)
     {
-        var once = Simulator.Run(new SimulationOptions { Stage = stage, Seed = seed }).Single();
-        var fast = Simulator.Run(new SimulationOptions { Stage = stage, Seed = seed, Speed = 4 }).Single();
+        var once = Simulator.Run(new SimulationOptions { Stage = stage, RaceSeed = raceSeed }).Single();
+        var fast = Simulator.Run(new SimulationOptions { Stage = stage, RaceSeed = raceSeed, Speed = speed }).Single();
 
         Assert.True(once.Finished);
         Assert.Equal((once.Finished, once.Place, once.Seconds), (fast.Finished, fast.Place, fast.Seconds));
