@@ -14,34 +14,24 @@ public sealed class ShaderWindowTests
     [WindowFact]
     public void ShippedShaders_CompileFromTheirFiles_AndABrokenOneIsRefused()
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.None);
-        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(64, 64, "shader tests");
-        Assert.True(Raylib.IsWindowReady());
-        try
+        using var window = new HiddenWindow(64, 64, "shader tests", TraceLogLevel.None);
+        foreach (var program in Shaders.All)
         {
-            foreach (var program in Shaders.All)
+            var shader = Shaders.Compile(program);
+            try
             {
-                var shader = Shaders.Compile(program);
-                try
-                {
-                    if (program.Vertex.Contains("instanced", StringComparison.Ordinal))
-                        Assert.Equal(12, Raylib.GetShaderLocationAttrib(shader, "instanceTransform"));
-                }
-                finally
-                {
-                    Raylib.UnloadShader(shader);
-                }
+                if (program.Vertex.Contains("instanced", StringComparison.Ordinal))
+                    Assert.Equal(12, Raylib.GetShaderLocationAttrib(shader, "instanceTransform"));
             }
+            finally
+            {
+                Raylib.UnloadShader(shader);
+            }
+        }
 
-            var broken = Shaders.Read(Shaders.Lit.Fragment).Replace("finalColor = vec4(mix(", "finalColor = vec3(mix(", StringComparison.Ordinal);
-            var e = Assert.Throws<GraphicsUnavailableException>(() => Shaders.Compile(Shaders.Lit, Shaders.Read(Shaders.Lit.Vertex), broken));
-            Assert.Contains("lit.frag", e.Message, StringComparison.Ordinal);
-        }
-        finally
-        {
-            Raylib.CloseWindow();
-        }
+        var broken = Shaders.Read(Shaders.Lit.Fragment).Replace("finalColor = vec4(mix(", "finalColor = vec3(mix(", StringComparison.Ordinal);
+        var e = Assert.Throws<GraphicsUnavailableException>(() => Shaders.Compile(Shaders.Lit, Shaders.Read(Shaders.Lit.Vertex), broken));
+        Assert.Contains("lit.frag", e.Message, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -1,4 +1,3 @@
-using Raylib_cs;
 using RooftopRace.Desktop.Ui;
 using RooftopRace.Engine.Platform;
 
@@ -14,10 +13,7 @@ public sealed class PictureAtlasWindowTests
     [WindowFact]
     public void AskedPicturesComeAtOnce_TheRestArriveFrameByFrame()
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(320, 240, "atlas tests");
-        Assert.True(Raylib.IsWindowReady());
+        using var window = new HiddenWindow(320, 240, "atlas tests");
         var log = new CapturedLog();
         var text = new TextRenderer(log);
         var atlas = new PictureAtlas(log);
@@ -46,7 +42,6 @@ public sealed class PictureAtlasWindowTests
         {
             atlas.Dispose();
             text.Dispose();
-            Raylib.CloseWindow();
         }
     }
 }

@@ -1,0 +1,17 @@
+using Raylib_cs;
+
+namespace RooftopRace.Desktop.Tests.Ui;
+
+/// <summary>A hidden raylib window for a test's GL work, closed again on dispose.</summary>
+public sealed class HiddenWindow : IDisposable
+{
+    public HiddenWindow(int width, int height, string title, TraceLogLevel logLevel = TraceLogLevel.Error)
+    {
+        Raylib.SetTraceLogLevel(logLevel);
+        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(width, height, title);
+        Assert.True(Raylib.IsWindowReady());
+    }
+
+    public void Dispose() => Raylib.CloseWindow();
+}
