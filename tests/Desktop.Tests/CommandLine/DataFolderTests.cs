@@ -77,6 +77,16 @@ public sealed class DataFolderTests : IDisposable
     }
 
     [Fact]
+    public void Simulate_RefusesAFolderAGameIsRunningOn()
+    {
+        using var game = DataFolder.TryLock(_folder, out _, out _);
+        var request = new SimulateRequest(Stage: 1, Stages: null, Races: 1, Campaign: false, Seed: 1, Json: true, DataDir: _folder);
+
+        Assert.Equal(Commands.ExitFailure, Commands.Simulate(request with { ChangeSave = true }));
+        Assert.False(File.Exists(InFolder(DataFolder.SaveFileName)));
+    }
+
+    [Fact]
     public void Simulate_GoesOnWithASaveItMadeItself()
     {
         var request = new SimulateRequest(Stage: 1, Stages: null, Races: 1, Campaign: false, Seed: 1, Json: true, DataDir: _folder);
