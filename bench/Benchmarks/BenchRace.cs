@@ -1,13 +1,10 @@
 using System.Numerics;
 using RooftopRace.Engine.Loop;
 using RooftopRace.Engine.Physics;
-using RooftopRace.Engine.Platform;
 using RooftopRace.Engine.Scenes;
-using RooftopRace.Engine.Storage;
 using RooftopRace.Engine.UI;
 using RooftopRace.Game.Content.Lineup;
 using RooftopRace.Game.Content.Scenes;
-using RooftopRace.Game.Localization;
 using RooftopRace.Game.Race;
 using RooftopRace.Game.Runner;
 using RooftopRace.Game.Simulation;

@@ -1,8 +1,6 @@
 using System.Numerics;
 using RooftopRace.Engine.Animation;
 using RooftopRace.Engine.Loop;
-using RooftopRace.Engine.Platform;
-using RooftopRace.Engine.Storage;
 using RooftopRace.Game.Content.Models;
 using RooftopRace.Game.Localization;
 using RooftopRace.Game.Runner;

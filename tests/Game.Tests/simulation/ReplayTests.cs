@@ -1,6 +1,5 @@
 using RooftopRace.Engine.Loop;
 using RooftopRace.Engine.Platform;
-using RooftopRace.Engine.Storage;
 using RooftopRace.Game.Content.Course;
 using RooftopRace.Game.Localization;
 using RooftopRace.Game.Race;
