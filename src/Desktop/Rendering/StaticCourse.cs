@@ -32,6 +32,7 @@ public sealed class StaticCourse
     private readonly HashSet<MeshRenderer> _moving = [];
     private readonly HashSet<MeshRenderer> _seen = [];
     private readonly List<MeshRenderer> _gone = [];
+    private readonly List<MeshRenderer> _renderers = [];
     private readonly Dictionary<MeshShape, MeshData> _shapes = [];
 
     public IReadOnlyDictionary<ChunkKey, Chunk> Chunks => _chunks;
@@ -67,10 +68,12 @@ public sealed class StaticCourse
         moving.Clear();
         rebuilt.Clear();
         _seen.Clear();
-        var all = scene.AllComponents;
-        for (var i = 0; i < all.Count; i++)
+        // the scene keeps its renderers in a list of their own (rebuilt only when components come or go): the
+        // other components of the scene are not walked at all
+        scene.FindComponents(_renderers, includeInactive: true);
+        for (var i = 0; i < _renderers.Count; i++)
         {
-            if (all[i] is not MeshRenderer r || r.IsRemoved || r.GameObject.IsRemoved) continue;
+            var r = _renderers[i];
             if (_moving.Contains(r))
             {
                 moving.Add(r);
