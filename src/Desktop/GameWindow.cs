@@ -84,11 +84,10 @@ public sealed partial class GameWindow : IDisposable
         if (!options.Unpaced) flags |= ConfigFlags.VSyncHint;
         if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(options.Width, options.Height, "Rooftop Race");
-        if (!Raylib.IsWindowReady())
+        if (!WindowStart.Open(options.Width, options.Height, "Rooftop Race", out var problem))
         {
             Console.Error.WriteLine(Display.Missing.Replace("no display found (DISPLAY/WAYLAND_DISPLAY unset)", "the window could not be opened", StringComparison.Ordinal));
-            log.Error("The window could not be opened.");
+            log.Error($"The window could not be opened ({problem}).");
             return null;
         }
         var window = new GameWindow { _open = true };

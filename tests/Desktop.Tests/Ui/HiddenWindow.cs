@@ -9,8 +9,7 @@ public sealed class HiddenWindow : IDisposable
     {
         Raylib.SetTraceLogLevel(logLevel);
         Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(width, height, title);
-        Assert.True(Raylib.IsWindowReady());
+        Assert.True(WindowStart.Open(width, height, title, out var problem), problem);
     }
 
     public void Dispose() => Raylib.CloseWindow();

@@ -41,8 +41,7 @@ public sealed class UiRendererWindowTests
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(320, 240, "ui tests");
-        Assert.True(Raylib.IsWindowReady());
+        Assert.True(WindowStart.Open(320, 240, "ui tests", out var problem), problem);
         try
         {
             var log = new CapturedLog();
