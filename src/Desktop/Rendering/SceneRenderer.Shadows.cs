@@ -21,7 +21,7 @@ public sealed partial class SceneRenderer
     private Matrix4x4 _nextLightView = Matrix4x4.Identity;
     private Matrix4x4 _nextLightProjection = Matrix4x4.Identity;
 
-    public int ShadowMapSize { get; init; } = 1024;
+    public int ShadowMapSize { get; init; } = 1536;
 
     private void LoadShadowMap()
     {

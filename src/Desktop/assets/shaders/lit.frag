@@ -23,18 +23,30 @@ uniform float seaLevel;
 uniform vec3 seaColor;
 out vec4 finalColor;
 
+// one look-up of the map, its comparison blended across the four texels around uv: an edge that ramps over a
+// texel instead of stepping from one texel to the next
+float litBilinear(vec2 uv, float z)
+{
+    vec2 t = uv / shadowTexel - 0.5;
+    vec2 f = fract(t);
+    vec2 c = (floor(t) + 0.5) * shadowTexel;
+    float a = step(z, texture(shadowMap, c).r);
+    float b = step(z, texture(shadowMap, c + vec2(shadowTexel, 0.0)).r);
+    float d = step(z, texture(shadowMap, c + vec2(0.0, shadowTexel)).r);
+    float e = step(z, texture(shadowMap, c + vec2(shadowTexel)).r);
+    return mix(mix(a, b, f.x), mix(d, e, f.x), f.y);
+}
+
 float sunVisibility(vec3 n)
 {
     vec3 p = vLight.xyz / vLight.w * 0.5 + 0.5;
     if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
     float bias = mix(0.0016, 0.0004, clamp(dot(n, sunDirection), 0.0, 1.0));
-    // four taps half a texel apart on the diagonals: soft edges at less than half the cost of nine
     float z = p.z - bias;
-    vec2 o = vec2(0.6, 0.6) * shadowTexel;
-    vec2 q = vec2(0.6, -0.6) * shadowTexel;
-    float lit = step(z, texture(shadowMap, p.xy + o).r) + step(z, texture(shadowMap, p.xy - o).r)
-        + step(z, texture(shadowMap, p.xy + q).r) + step(z, texture(shadowMap, p.xy - q).r);
-    return lit * 0.25;
+    // four blended look-ups a texel apart on the diagonals: a soft penumbra about two texels wide, no staircase
+    vec2 o = vec2(0.75, 0.75) * shadowTexel;
+    vec2 q = vec2(0.75, -0.75) * shadowTexel;
+    return 0.25 * (litBilinear(p.xy + o, z) + litBilinear(p.xy - o, z) + litBilinear(p.xy + q, z) + litBilinear(p.xy - q, z));
 }
 
 float hash(vec2 p)
