@@ -1,3 +1,5 @@
 using BenchmarkDotNet.Running;
+using RooftopRace.Benchmarks;
 
-BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+if (args.Length > 0 && args[0] == "floor") FloorComparison.Run(args);
+else BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

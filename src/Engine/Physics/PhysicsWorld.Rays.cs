@@ -28,6 +28,7 @@ public sealed partial class PhysicsWorld
         if (!(length > 0) || !float.IsFinite(length)) return false;
         var dir = direction / length;
         SyncBeforeRay();
+        Recorder?.Ray(origin, dir, maxDistance, ignore);
         _rayIgnore = ignore;
         bool found;
         IDynamicTreeProxy? proxy;

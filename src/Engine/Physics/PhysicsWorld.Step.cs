@@ -12,6 +12,7 @@ public sealed partial class PhysicsWorld
         SyncBeforeStep();
         ApplyGravityDragAndForces(dt);
         _triggerFilter.BeginStep();
+        Recorder?.Stepping(dt);
         _world.Step(dt, multiThread: false);
         WritePoses();
         CollectTriggerEntries();

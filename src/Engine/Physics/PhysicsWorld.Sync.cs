@@ -28,6 +28,7 @@ public sealed partial class PhysicsWorld
     private void Resync()
     {
         _topologyDirty = false;
+        Recorder?.Rebuilt();
         foreach (var rb in _bodies)
         {
             var wanted = !rb.IsRemoved && rb.GameObject.ActiveInHierarchy;
@@ -217,6 +218,7 @@ public sealed partial class PhysicsWorld
             var stamp = t.WorldStamp;
             if (stamp == rb.SeenStamp) continue;
             rb.SeenStamp = stamp;
+            Recorder?.Moved(rb, t.Position, t.Rotation);
             var position = JitterConvert.ToJitter(t.Position);
             if (b.Position != position) b.Position = position;
             var orientation = JitterConvert.ToJitter(t.Rotation);
