@@ -20,8 +20,9 @@ internal sealed class ChunkBuilder
     public const float VisibleBottom = FogTop - 8f; // walls are drawn down to here, well inside the fog
 
     /// <summary>
-    /// How far past the end of a wall-run wall the side barrier on its side stays open. A wall run ends only when
-    /// the side ray stops seeing a building wall; a barrier there would hold the run on for ever.
+    /// How far past the end of a wall-run wall the side barriers stay open. A wall run ends only when the side ray
+    /// stops seeing a building wall; a barrier there would hold the run on for ever. Both sides are open: a runner
+    /// pushed sideways beyond a wall's outer face runs along its back, with the far barrier on that hand.
     /// </summary>
     public const float OpenPastWallRun = 4f;
 
@@ -30,7 +31,7 @@ internal sealed class ChunkBuilder
     private readonly GameObject _rivalSpawns;
     private readonly GameObject _blocks;
     private readonly CourseDecor _decor;
-    private readonly List<(float Z0, float Z1, bool Right)> _wallRuns = [];
+    private readonly List<(float Z0, float Z1)> _wallRuns = [];
     private int _count;
     private float _furthest;
 
@@ -76,7 +77,7 @@ internal sealed class ChunkBuilder
         Paint(w, SurfacePattern.Windows, _count * 17);
         SinkIntoFog(w, height);
         _decor.WallRim(x, z0, z1, top, thickness);
-        _wallRuns.Add((z0, z1, faceX > 0));
+        _wallRuns.Add((z0, z1));
         return w;
     }
 
@@ -168,16 +169,16 @@ internal sealed class ChunkBuilder
         var right = Child(_root, CourseVocabulary.FogParentRight);
         // the right-hand wall answers to "Left" and the left-hand one to "Right": the side rays look across
         // invisible barriers keep runners on the roofs; what the eye sees is a low parapet on each roof
-        Barriers(left.Transform, Half + 0.2f, length, right: true);
-        Barriers(right.Transform, -Half - 0.2f, length, right: false);
+        Barriers(left.Transform, Half + 0.2f, length);
+        Barriers(right.Transform, -Half - 0.2f, length);
         _decor.Surroundings(length, _count);
     }
 
-    /// <summary>The side barrier along one edge, open beside each wall-run wall on that side and a little past its end.</summary>
-    private void Barriers(Transform parent, float x, float length, bool right)
+    /// <summary>The side barrier along one edge, open beside each wall-run wall (on either side) and a little past its end.</summary>
+    private void Barriers(Transform parent, float x, float length)
     {
         var from = 0f;
-        foreach (var (z0, z1, _) in _wallRuns.Where(w => w.Right == right).OrderBy(w => w.Z0))
+        foreach (var (z0, z1) in _wallRuns.OrderBy(w => w.Z0))
         {
             Barrier(parent, x, from, z0);
             from = MathF.Max(from, z1 + OpenPastWallRun);

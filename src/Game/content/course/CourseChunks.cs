@@ -88,7 +88,7 @@ public static class CourseChunks
     {
         b.Roof(0, 30, 0);
         b.Billboard(14, 0);
-        b.Block(new Vector3(1.5f, 3f, 26f));
+        b.Block(new Vector3(-1.5f, 3f, 26f));
         b.Roof(34, 56, 0);
         b.WallRunWall(54, 60, 0.85f, WallTop);
         b.Roof(60, 82, -1f);
@@ -126,7 +126,7 @@ public static class CourseChunks
     private static void WallRun(ChunkBuilder b)
     {
         b.Roof(0, 30, 0);
-        b.Block(new Vector3(2f, 3f, 20f));
+        b.Block(new Vector3(-3f, 3f, 20f));
         b.WallRunWall(28, 40, 0.85f, WallTop);
         b.Roof(40, 64, 0);
         b.WallRunWall(62, 74, -0.85f, WallTop);

@@ -45,10 +45,12 @@ internal static class RunnerTuning
 
     /// <summary>
     /// Where rival <paramref name="i"/> of the starting field stands: staggered left and right behind the line, in
-    /// lanes clear of the wall-run walls (their inner faces 0.85 from the middle), so no rival runs into a wall's end.
+    /// lanes clear of the wall-run walls (inner faces 0.85 from the middle, outer faces 1.45), so no rival runs into a
+    /// wall's end, and more than the side rays' wall-run reach of 1 beyond a wall's outer face, so no rival wall-runs
+    /// along the back of a wall.
     /// </summary>
     public static Vector3 RivalStart(int i) =>
-        new((i % 2 == 0 ? 1 : -1) * (2.3f + 0.9f * (i / 2)), StartHeight, 1.5f - 1.2f * i);
+        new((i % 2 == 0 ? 1 : -1) * (2.6f + 0.9f * (i / 2)), StartHeight, 1.5f - 1.2f * i);
 
     public static float RivalSpeedOf(int i) => RivalSpeed + RivalSpread * i;
 
