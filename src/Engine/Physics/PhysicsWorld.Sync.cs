@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using RooftopRace.Engine.Scenes;
 using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace RooftopRace.Engine.Physics;
@@ -8,6 +9,9 @@ namespace RooftopRace.Engine.Physics;
 // Bringing the physics engine up to date with the scene: which bodies and shapes exist, and where they are.
 public sealed partial class PhysicsWorld
 {
+    // the transforms' clock when SyncMovedBodies last looked at every body
+    private long _bodiesSyncedAt;
+
     /// <summary>Before a step: structure, objects moved by code, colliders whose object or ancestors moved.</summary>
     private void SyncBeforeStep()
     {
@@ -209,6 +213,10 @@ public sealed partial class PhysicsWorld
     /// <summary>Objects of bodies moved by code since the last pose was written: the body follows, keeping its velocity.</summary>
     private void SyncMovedBodies()
     {
+        // no transform anywhere changed since the last look: every body is where its object is (a ray after a ray)
+        var clock = Transform.Clock;
+        if (clock == _bodiesSyncedAt) return;
+        _bodiesSyncedAt = clock;
         var bodies = _bodies;
         for (var i = 0; i < bodies.Count; i++)
         {

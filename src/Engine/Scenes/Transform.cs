@@ -4,7 +4,7 @@ namespace RooftopRace.Engine.Scenes;
 
 /// <summary>
 /// Placement of a <see cref="GameObject"/>: parent, ordered children and local position, rotation and scale.
-/// World values are derived and cached; a change marks the whole subtree stale.
+/// World values are derived and cached; a change stamps the changed transform, and its subtree sees the later stamp.
 /// </summary>
 public sealed class Transform
 {
@@ -13,14 +13,22 @@ public sealed class Transform
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
     private Matrix4x4 _world = Matrix4x4.Identity;
-    private bool _worldStale = true;
-    private long _stamp;
+    // when this transform's own placement or its parent last changed, on one clock for all transforms
+    private long _localStamp;
+    // the world stamp _world was worked out for (0: never)
+    private long _worldAt;
+
+    // shared by every transform of every scene; a step of it is atomic, so it never runs back on another thread
+    private static long s_clock;
 
     internal Transform(GameObject owner)
     {
         GameObject = owner;
-        _stamp = 1;
+        _localStamp = Interlocked.Increment(ref s_clock);
     }
+
+    /// <summary>The last stamp handed out to any transform: unchanged means no transform anywhere has changed since.</summary>
+    internal static long Clock => Volatile.Read(ref s_clock);
 
     public GameObject GameObject { get; }
 
@@ -28,8 +36,11 @@ public sealed class Transform
 
     public int ChildCount => _children.Count;
 
-    /// <summary>Grows whenever the world placement of this transform may have changed; colliders compare it.</summary>
-    public long WorldStamp => _stamp;
+    /// <summary>
+    /// Grows whenever the world placement of this transform may have changed; colliders compare it. The latest
+    /// stamp along the parent chain: a change stamps only the changed transform, not its whole subtree.
+    /// </summary>
+    public long WorldStamp => Parent is null ? _localStamp : Math.Max(_localStamp, Parent.WorldStamp);
 
     public Transform GetChild(int index) => _children[index];
 
@@ -54,19 +65,7 @@ public sealed class Transform
     }
 
     /// <summary>Local-to-world matrix (System.Numerics row-vector convention).</summary>
-    public Matrix4x4 WorldMatrix
-    {
-        get
-        {
-            if (_worldStale)
-            {
-                var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
-                _world = Parent is null ? local : local * Parent.WorldMatrix;
-                _worldStale = false;
-            }
-            return _world;
-        }
-    }
+    public Matrix4x4 WorldMatrix => World(out _);
 
     public Vector3 Position
     {
@@ -176,10 +175,32 @@ public sealed class Transform
 
     internal IReadOnlyList<Transform> Children => _children;
 
-    private void MarkStale()
+    // the cached matrix is worked out again when the stamp along the chain differs from the one it was made for
+    private ref readonly Matrix4x4 World(out long stamp)
     {
-        _worldStale = true;
-        _stamp++; // only ever compared with this transform's own earlier stamp
-        foreach (var child in _children) child.MarkStale();
+        if (Parent is null)
+        {
+            stamp = _localStamp;
+            if (_worldAt != stamp)
+            {
+                _world = Local();
+                _worldAt = stamp;
+            }
+            return ref _world;
+        }
+        ref readonly var parent = ref Parent.World(out var parentStamp);
+        stamp = Math.Max(_localStamp, parentStamp);
+        if (_worldAt != stamp)
+        {
+            _world = Local() * parent;
+            _worldAt = stamp;
+        }
+        return ref _world;
     }
+
+    private Matrix4x4 Local() =>
+        Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+
+    // a fresh stamp from the shared clock is later than every stamp before it, so the chain's latest grows
+    private void MarkStale() => _localStamp = Interlocked.Increment(ref s_clock);
 }

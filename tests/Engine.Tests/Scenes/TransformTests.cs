@@ -51,6 +51,28 @@ public class TransformTests
         Assert.True(child.WorldStamp > stamp);
     }
 
+    /// <summary>A grandchild read once (its matrix cached), then a change above it: it sees a later stamp and the new placement.</summary>
+    [Theory]
+    [InlineData("grandparent moved", 11f)]
+    [InlineData("parent moved under an older root", 101f)]
+    public void ChangeAboveACachedGrandchild_ReachesItsStampAndMatrix(string change, float expectedX)
+    {
+        var older = _scene.CreateObject("Older").Transform;
+        older.LocalPosition = new Vector3(100, 0, 0);
+        var root = _scene.CreateObject("Root").Transform;
+        var parent = _scene.CreateObject("Parent", root).Transform;
+        var leaf = _scene.CreateObject("Leaf", parent).Transform;
+        leaf.LocalPosition = Vector3.UnitX;
+        AssertNear(Vector3.UnitX, leaf.Position);
+        var stamp = leaf.WorldStamp;
+
+        if (change == "grandparent moved") root.LocalPosition = new Vector3(10, 0, 0);
+        else parent.SetParent(older);
+
+        Assert.True(leaf.WorldStamp > stamp, change);
+        AssertNear(new Vector3(expectedX, 0, 0), leaf.Position);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
