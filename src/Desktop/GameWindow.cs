@@ -79,7 +79,6 @@ public sealed partial class GameWindow : IDisposable
             Console.Error.WriteLine(Display.Missing);
             return null;
         }
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (!options.Unpaced) flags |= ConfigFlags.VSyncHint;
         if (options.Hidden) flags |= ConfigFlags.HiddenWindow;

@@ -24,9 +24,13 @@ internal static unsafe partial class WindowStart
     private static byte* _standInVersion;
     private static bool _callbackSet;
     private static string? _problem;
+    private static int _shown = LevelWarning;
 
-    /// <summary>True when the window is open; otherwise <paramref name="problem"/> holds raylib's last warning or worse.</summary>
-    public static bool Open(int width, int height, string title, out string problem)
+    /// <summary>
+    /// True when the window is open; otherwise <paramref name="problem"/> holds raylib's first warning or worse, kept
+    /// even when <paramref name="shown"/> (the least of raylib's messages printed, from the start on) is above warnings.
+    /// </summary>
+    public static bool Open(int width, int height, string title, out string problem, TraceLogLevel shown = TraceLogLevel.Warning)
     {
         lock (Gate)
         {
@@ -44,8 +48,12 @@ internal static unsafe partial class WindowStart
             }
             LoadExtensions(&StandInFor);
             _problem = null;
+            _shown = (int)shown;
         }
+        // why a start failed is a warning: raylib must pass those on for the reason to be kept
+        Raylib_cs.Raylib.SetTraceLogLevel((TraceLogLevel)Math.Min((int)shown, LevelWarning));
         Raylib_cs.Raylib.InitWindow(width, height, title);
+        Raylib_cs.Raylib.SetTraceLogLevel(shown);
         var ready = Raylib_cs.Raylib.IsWindowReady();
         problem = ready ? "" : _problem ?? "raylib gave no reason";
         return ready;
@@ -73,12 +81,12 @@ internal static unsafe partial class WindowStart
         try
         {
             var text = Format(format, args);
-            if (level >= LevelWarning) _problem = text;
-            Console.Out.WriteLine($"{Label(level)}: {text}");
+            if (level >= LevelWarning) _problem ??= text; // the first: what follows a failed start only echoes it
+            if (level >= _shown) Console.Out.WriteLine($"{Label(level)}: {text}");
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            _problem = Marshal.PtrToStringUTF8((nint)format);
+            _problem ??= Marshal.PtrToStringUTF8((nint)format);
         }
     }
 

@@ -7,9 +7,8 @@ public sealed class HiddenWindow : IDisposable
 {
     public HiddenWindow(int width, int height, string title, TraceLogLevel logLevel = TraceLogLevel.Error)
     {
-        Raylib.SetTraceLogLevel(logLevel);
         Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Assert.True(WindowStart.Open(width, height, title, out var problem), problem);
+        Assert.True(WindowStart.Open(width, height, title, out var problem, logLevel), problem);
     }
 
     public void Dispose() => Raylib.CloseWindow();

@@ -39,9 +39,8 @@ public sealed class UiRendererWindowTests
     [WindowFact]
     public void DrawsWhereHitTestTests_WithButtonLooks_AndSurvivesAMissingFont()
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Assert.True(WindowStart.Open(320, 240, "ui tests", out var problem), problem);
+        Assert.True(WindowStart.Open(320, 240, "ui tests", out var problem, TraceLogLevel.Error), problem);
         try
         {
             var log = new CapturedLog();

@@ -29,7 +29,8 @@ public sealed partial class FailedStartWindowTests
         {
             SetDisplay(display);
         }
-        Assert.Contains(log.Entries, e => e.Level == LogLevel.Error && e.Line.StartsWith("The window could not be opened (", StringComparison.Ordinal));
+        // with raylib's own reason, which names the window library
+        Assert.Contains(log.Entries, e => e.Level == LogLevel.Error && e.Line.StartsWith("The window could not be opened (GLFW: ", StringComparison.Ordinal));
 
         using var again = GameWindow.Open(options, log);
         Assert.NotNull(again);
