@@ -26,11 +26,26 @@ internal static unsafe partial class WindowStart
     private static string? _problem;
     private static int _shown = LevelWarning;
 
+    /// <summary>Starts tried before giving up: a loaded machine's X server now and then refuses a connection it takes a moment later.</summary>
+    public const int Tries = 3;
+
     /// <summary>
-    /// True when the window is open; otherwise <paramref name="problem"/> holds raylib's first warning or worse, kept
-    /// even when <paramref name="shown"/> (the least of raylib's messages printed, from the start on) is above warnings.
+    /// True when the window is open; otherwise <paramref name="problem"/> holds raylib's first warning or worse of the
+    /// last try, kept even when <paramref name="shown"/> (the least of raylib's messages printed) is above warnings.
     /// </summary>
     public static bool Open(int width, int height, string title, out string problem, TraceLogLevel shown = TraceLogLevel.Warning)
+    {
+        problem = "";
+        for (var attempt = 1; attempt <= Tries; attempt++)
+        {
+            if (attempt > 1) Thread.Sleep(250 * attempt);
+            if (TryOpen(width, height, title, shown, out problem)) return true;
+        }
+        problem = $"{problem}; {Tries} tries";
+        return false;
+    }
+
+    private static bool TryOpen(int width, int height, string title, TraceLogLevel shown, out string problem)
     {
         lock (Gate)
         {
