@@ -60,6 +60,21 @@ public sealed class CameraViewTests
         Assert.Equal(CameraView.Side, Views(Launch(store)).View);
     }
 
+    /// <summary>The dialog is shown after the keys first looked for it: they see it and leave the view alone.</summary>
+    [Theory]
+    [InlineData(false, CameraView.High)]
+    [InlineData(true, CameraView.Side)]
+    public void C_IsIgnored_WhileThePauseDialogShows(bool shown, CameraView after)
+    {
+        var session = Launch(new MemoryStore());
+        Press(session, Key.C);
+
+        session.Loop.ActiveScene!.FindIncludingInactive(Panels.PauseDialog)!.SetActive(shown);
+        Press(session, Key.C);
+
+        Assert.Equal(after, Views(session).View);
+    }
+
     [Fact]
     public void TabAndNumbers_FollowOneRunner_ByItsPlace()
     {

@@ -20,6 +20,9 @@ public sealed class WatchKeys : Component, ITick
 
     private float _speed = 1f;
 
+    // the scene's one pause dialog, looked up once: a search of the whole scene by name every frame cost a tenth of a race's step
+    private GameObject? _pauseDialog;
+
     /// <summary>Set by R on the end panel; the window takes it and plays the replay.</summary>
     public bool ReplayAsked { get; private set; }
 
@@ -31,11 +34,18 @@ public sealed class WatchKeys : Component, ITick
         return asked;
     }
 
+    private bool PauseShown()
+    {
+        if (Manager?.Scene is not { } scene) return false;
+        if (_pauseDialog is null || _pauseDialog.IsRemoved || _pauseDialog.Scene != scene) _pauseDialog = scene.FindIncludingInactive(Panels.PauseDialog);
+        return _pauseDialog is { ActiveInHierarchy: true };
+    }
+
     public void OnTick()
     {
         var keys = Services.Keyboard;
         FastForward(keys);
-        if (Manager?.Scene.Find("Pause Dialog") is { ActiveSelf: true }) return;
+        if (PauseShown()) return;
         if (keys.WasPressed(Key.R) && Manager is { StageEnded: true, EndPanel.ActiveSelf: true }) ReplayAsked = true;
         if (Views is null || Manager is null || Manager.StageEnded) return;
         if (keys.WasPressed(Key.C)) Say(Text(ViewKeys[(int)Views.NextView()]));
