@@ -134,17 +134,23 @@ public sealed class TextBlock
         return true;
     }
 
-    /// <summary>Latin text breaks after spaces; Chinese between any two characters, but never before closing punctuation.</summary>
+    /// <summary>
+    /// Latin text breaks after spaces; Chinese between any two characters, but never before closing punctuation
+    /// nor after an opening bracket, so a bracket stays with the words it encloses.
+    /// </summary>
     private static bool CanBreakBefore(ReadOnlySpan<char> text, int i)
     {
         var ch = text[i];
         var prev = text[i - 1];
+        if (IsOpening(prev)) return false;
         if (prev == ' ' && ch != ' ') return true;
         if (IsClosing(ch)) return false;
         return IsWide(ch) || (IsWide(prev) && ch != ' ' && !IsClosing(ch));
     }
 
     private static bool IsWide(char c) => c >= 0x2E80;
+
+    private static bool IsOpening(char c) => c is '（' or '「' or '『' or '“' or '‘' or '《' or '(';
 
     private static bool IsClosing(char c) => c is '，' or '。' or '！' or '？' or '、' or '；' or '：' or '）' or '」' or '』' or '”' or '’' or '》' or '…' or ',' or '.' or '!' or '?' or ':' or ';' or ')';
 }

@@ -13,7 +13,7 @@ public sealed class TextBlockTests
 
     private static FontAtlas FakeAtlas()
     {
-        var chars = " ABCDEFGHIJKLMNOPQRSTUVWXYZ?，。！的游戏请注意保护自己好";
+        var chars = " ABCDEFGHIJKLMNOPQRSTUVWXYZ?，。！的游戏请注意保护自己好（）";
         var index = new Dictionary<int, int>();
         var source = new Rectangle[chars.Length];
         var metrics = new Vector4[chars.Length];
@@ -34,6 +34,7 @@ public sealed class TextBlockTests
     [InlineData("AB\nCD", 500f, new[] { "AB", "CD" })] // explicit line feeds
     [InlineData("请注意保护自己", 40f, new[] { "请注意保", "护自己" })] // Chinese breaks between any two characters
     [InlineData("请注意保，好", 40f, new[] { "请注意", "保，好" })] // but never puts a comma first on a line
+    [InlineData("请注意（保护）自己", 40f, new[] { "请注意", "（保护）", "自己" })] // nor an opening bracket last
     public void Wraps_AtAllowedPoints(string text, float width, string[] expected)
     {
         var block = new TextBlock();
