@@ -39,6 +39,12 @@ public sealed partial class GameWindow
     /// <summary>Keep the races run as replay files (not while a replay file is being played).</summary>
     public bool RecordRaces { get; set; } = true;
 
+    /// <summary>
+    /// Whether photos and replay files are written into <see cref="DataFolder"/>: not by a copy of the game that
+    /// found the folder held by another, which saves nothing there. R still replays the last race from memory.
+    /// </summary>
+    public bool KeepsFiles { get; set; } = true;
+
     /// <summary>The replay playing now over the player's own game, if any.</summary>
     public RaceSession? PlayingReplay => _replay;
 
@@ -113,6 +119,7 @@ public sealed partial class GameWindow
             _lastRace = replay;
             if (DataFolder is null || _replay is not null) return;
             main.Services.Notices.Post(Text("replay_hint"), 4f);
+            if (!KeepsFiles) return;
             try
             {
                 new ReplayShelf(Path.Combine(DataFolder, ReplayFolderName)).Add(replay, DateTime.UtcNow);
@@ -164,20 +171,29 @@ public sealed partial class GameWindow
         if (!_photoAsked) return;
         _photoAsked = false;
         if (DataFolder is null) return;
+        if (!KeepsFiles)
+        {
+            notices.Post(Text("photo_not_kept"), 3f);
+            loop.Services.Log.Info("No photo taken: another copy of the game holds " + DataFolder);
+            return;
+        }
         var folder = Path.Combine(DataFolder, PhotoFolderName);
         var (w, h) = RenderSize();
         try
         {
-            Directory.CreateDirectory(folder);
-            var path = Path.Combine(folder, "photo-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png");
-            if (Screenshot(loop, w, h, path, out var error))
+            if (PictureAsPng(loop, w, h) is { } png)
             {
+                var name = "photo-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
+                var n = 1;
+                var file = name + ".png";
+                while (File.Exists(Path.Combine(folder, file)) || Directory.Exists(Path.Combine(folder, file))) file = name + "-" + (n++).ToString(CultureInfo.InvariantCulture) + ".png";
+                var path = SafeFile.WriteFresh(folder, file, png);
                 LastPhoto = path;
                 notices.Post(Text("photo_saved") + " " + PhotoFolderName + "/" + Path.GetFileName(path), 3f);
                 loop.Services.Log.Info("Photo saved: " + path);
                 return;
             }
-            loop.Services.Log.Warning("The photo could not be saved: " + error);
+            loop.Services.Log.Warning("The photo could not be saved: the picture could not be encoded");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

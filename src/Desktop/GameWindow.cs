@@ -270,6 +270,40 @@ public sealed partial class GameWindow : IDisposable
     public bool Screenshot(GameLoop loop, int width, int height, string path, out string error)
     {
         error = "";
+        var image = Picture(loop, width, height);
+        var ok = Raylib.ExportImage(image, path);
+        Raylib.UnloadImage(image);
+        if (!ok) error = $"could not write {path}";
+        return ok;
+    }
+
+    /// <summary>Draws the scene once into an image of the given size and gives it as PNG bytes; null when it cannot be encoded.</summary>
+    public unsafe byte[]? PictureAsPng(GameLoop loop, int width, int height)
+    {
+        var image = Picture(loop, width, height);
+        try
+        {
+            var size = 0;
+            byte* data;
+            fixed (byte* type = ".png\0"u8) data = Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
+            if (data is null || size <= 0) return null;
+            try
+            {
+                return new ReadOnlySpan<byte>(data, size).ToArray();
+            }
+            finally
+            {
+                Raylib.MemFree(data);
+            }
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    private Raylib_cs.Image Picture(GameLoop loop, int width, int height)
+    {
         var scene = loop.ActiveScene;
         var target = Raylib.LoadRenderTexture(width, height);
         try
@@ -293,10 +327,7 @@ public sealed partial class GameWindow : IDisposable
             }
             var image = Raylib.LoadImageFromTexture(target.Texture);
             Raylib.ImageFlipVertical(ref image);
-            var ok = Raylib.ExportImage(image, path);
-            Raylib.UnloadImage(image);
-            if (!ok) error = $"could not write {path}";
-            return ok;
+            return image;
         }
         finally
         {

@@ -32,10 +32,11 @@ internal static partial class Commands
         // a race on a chosen stage must not touch the player's save
         IDisposable? folderLock = null;
         IKeyValueStore store = new MemoryStore();
+        var busy = false;
         if (request.Stage is null)
         {
-            // one copy writes the save; a second reads it and plays on without saving
-            folderLock = DataFolder.TryLock(folder, out var busy, out var lockProblem);
+            // one copy writes the save; a second reads it and plays on without saving, photos and replays included
+            folderLock = DataFolder.TryLock(folder, out busy, out var lockProblem);
             if (busy) log.Warning($"The game is already running on {folder} ({lockProblem}); this copy plays without saving.");
             else if (folderLock is null) log.Warning($"No lock on {folder} ({lockProblem}); another copy of the game could undo this one's progress.");
             store = JsonFileStore.Open(Path.Combine(folder, DataFolder.SaveFileName), log, readOnly: busy);
@@ -56,6 +57,7 @@ internal static partial class Commands
         if (window is null) return ExitNoDisplay;
         using var signals = CloseOnSignal(window, log);
         window.DataFolder = folder;
+        window.KeepsFiles = !busy;
         log.Info($"Started; the save is kept in {folder}.");
 
         FrameTimes times;

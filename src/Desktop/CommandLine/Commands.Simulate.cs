@@ -38,6 +38,8 @@ internal static partial class Commands
             try
             {
                 Directory.CreateDirectory(replays);
+                // a folder the user names may be a link: it is followed once here, never inside it
+                if (new DirectoryInfo(replays).ResolveLinkTarget(returnFinalTarget: true) is { } target) options = options with { ReplayOut = target.FullName };
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {

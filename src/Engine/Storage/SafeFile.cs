@@ -118,6 +118,50 @@ public static partial class SafeFile
         return opened;
     }
 
+    /// <summary>
+    /// Writes <paramref name="bytes"/> as the file <paramref name="name"/> in <paramref name="folder"/> (made if missing)
+    /// the way the save is written: a temporary file under a fresh name, created exclusively (so never through a link
+    /// or into a FIFO planted there), flushed, then renamed over the name (which replaces a link rather than writing
+    /// through it). A folder that is a link or no folder is refused. Throws <see cref="IOException"/> saying why.
+    /// </summary>
+    /// <returns>The path written.</returns>
+    public static string WriteFresh(string folder, string name, ReadOnlySpan<byte> bytes)
+    {
+        if (name.Length == 0 || name != Path.GetFileName(name)) throw new ArgumentException("A file name without folders is needed.", nameof(name));
+        var dir = new DirectoryInfo(folder);
+        if (dir.LinkTarget is not null) throw new IOException($"{folder} is a symbolic link");
+        if (dir.Exists is false)
+        {
+            if (File.Exists(folder)) throw new IOException($"{folder} is not a folder");
+            Directory.CreateDirectory(folder);
+        }
+        var path = Path.Combine(folder, name);
+        var temp = Path.Combine(folder, "." + name + "." + Guid.NewGuid().ToString("N") + ".tmp");
+        try
+        {
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
+            if (Directory.Exists(path)) throw new IOException($"{path} is a folder");
+            File.Move(temp, path, overwrite: true);
+            return path;
+        }
+        catch
+        {
+            try
+            {
+                File.Delete(temp);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // a leftover temporary file is harmless and never read
+            }
+            throw;
+        }
+    }
+
     private static string TooLargeText(long maxBytes) => $"larger than {maxBytes / 1024} KB, far more than any save";
 
     private static OpenedFile NativeOpen(string path, int flags, long maxBytes)

@@ -1,4 +1,6 @@
 using System.Globalization;
+using System.Text;
+using RooftopRace.Engine.Storage;
 
 namespace RooftopRace.Game.Simulation;
 
@@ -16,16 +18,8 @@ public sealed class ReplayShelf(string folder, int keep = ReplayShelf.DefaultKee
 
     public int Keep { get; } = keep;
 
-    /// <summary>Writes <paramref name="replay"/> (through a temporary file, then a rename) and gives its path.</summary>
-    public string Write(RaceReplay replay, string name)
-    {
-        Directory.CreateDirectory(Folder);
-        var path = Path.Combine(Folder, name);
-        var temp = path + ".tmp";
-        File.WriteAllText(temp, replay.ToJson());
-        File.Move(temp, path, overwrite: true);
-        return path;
-    }
+    /// <summary>Writes <paramref name="replay"/> as the save is written (never through a link) and gives its path.</summary>
+    public string Write(RaceReplay replay, string name) => SafeFile.WriteFresh(Folder, name, Encoding.UTF8.GetBytes(replay.ToJson()));
 
     /// <summary>A name for the race written now: the time to the millisecond, then a count for races in the same one.</summary>
     public static string NameFor(DateTime utc, int n = 0) =>

@@ -48,4 +48,24 @@ public sealed class WatchWindowTests
         Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, File.ReadAllBytes(photo!).Take(4).ToArray());
         Assert.StartsWith(w.Loop.Services.Notices.Text.Split(' ')[0], w.Loop.Services.Notices.Current);
     }
+
+    [WindowFact]
+    public void ACopyThatDoesNotSave_KeepsNoReplayNorPhoto_ButStillReplaysByR()
+    {
+        using var w = new PlayedWindow(GameScenes.RaceIndex, s => s.SetInt("LevelNo", 3), new RaceRandom(5));
+        w.Window.KeepsFiles = false;
+        var gm = w.Scene.FindComponent<GameManager>()!;
+        w.Frames(30);
+        w.Key(Key.Space);
+        w.Until(() => gm.EndPanel!.ActiveSelf, "the race ends", cap: 1500, Long);
+
+        w.Key(Key.R);
+        w.Frames(1);
+        Assert.NotNull(w.Window.PlayingReplay); // from memory
+
+        w.Key(Key.F12);
+        Assert.Null(w.Window.LastPhoto);
+        Assert.False(Directory.Exists(Path.Combine(w.Folder, GameWindow.ReplayFolderName)));
+        Assert.False(Directory.Exists(Path.Combine(w.Folder, GameWindow.PhotoFolderName)));
+    }
 }

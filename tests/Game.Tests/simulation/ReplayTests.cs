@@ -142,4 +142,28 @@ public sealed class ReplayTests : IDisposable
         Assert.Equal(11, Read(shelf.Files()[^1]).Seed);
         Assert.True(File.Exists(Path.Combine(_dir, "notes.json")));
     }
+
+    [Fact]
+    public void Shelf_NeverWritesThroughALinkPlantedInItsFolder()
+    {
+        var victim = Path.Combine(Path.GetTempPath(), "rooftop-victim-" + Guid.NewGuid().ToString("N"));
+        File.WriteAllText(victim, "keep me");
+        try
+        {
+            Directory.CreateDirectory(_dir);
+            const string name = "race-0001.json";
+            File.CreateSymbolicLink(Path.Combine(_dir, name), victim);
+            File.CreateSymbolicLink(Path.Combine(_dir, name + ".tmp"), victim);
+
+            var path = new ReplayShelf(_dir).Write(new RaceReplay { Stage = 3, Place = 1, Seed = 9 }, name);
+
+            Assert.Equal(9, Read(path).Seed);
+            Assert.Null(new FileInfo(path).LinkTarget);
+            Assert.Equal("keep me", File.ReadAllText(victim));
+        }
+        finally
+        {
+            File.Delete(victim);
+        }
+    }
 }
