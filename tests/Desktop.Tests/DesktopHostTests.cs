@@ -57,6 +57,17 @@ public sealed class DesktopHostTests
         Assert.Equal(raceScreen, string.Join("|", race));
     }
 
+    [Theory]
+    [InlineData(null, false)] // the desktop has no store page to rate the game on
+    [InlineData("vivo", true)]
+    public void ShopsRateUs_ShowsOnlyWhereAHostHasARatingPage(string? channel, bool shown)
+    {
+        Launch(channel);
+        Assert.True(_session.Press("Shop"));
+        _session.RunFrames(2);
+        Assert.Equal(shown, Scene.FindIncludingInactive("Rate Us")!.ActiveInHierarchy);
+    }
+
     // the dialog hides the race screen's row while it shows; what the row would show comes back when it closes
     private bool HiddenUnderDialog(string name) =>
         Scene.FindIncludingInactive("Host Buttons")!.Transform.Find(name)!.GameObject.ActiveSelf && !Shows("GamePanel/Host Buttons/" + name);

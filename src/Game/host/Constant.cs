@@ -34,6 +34,9 @@ public sealed class Constant : Component
     /// <summary>The customer-service control, which no host method stands behind.</summary>
     public const string CustomerService = "customerService";
 
+    /// <summary>The rate-us control: a rating page the host's store keeps; the desktop has none.</summary>
+    public const string Rate = "rate";
+
     public static Constant GetInstance()
     {
         if (instance is not null) return instance;

@@ -24,6 +24,9 @@ public sealed class ShopManager : Component
     public static readonly Color UnlockColor = Saturate(new Color(0, 61, 0, 255));
 
     public GameObject? ShopPanel;
+
+    /// <summary>The rate-us button: shown only where a host has a rating page behind it, or where there is no host.</summary>
+    public GameObject? RateButton;
     public GameObject? ShopCurrentCamera;
     public GameObject? player;
     public GameObject?[] players = [];
@@ -56,6 +59,7 @@ public sealed class ShopManager : Component
     {
         if (Scene.FindComponent<GameManager>() is { isGaming: true }) return;
         ShopPanel?.SetActive(true);
+        RateButton?.SetActive(Constant.GetInstance().offers(Constant.Rate));
         Constant.GetInstance().changeState(0);
     }
 

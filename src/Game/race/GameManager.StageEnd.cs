@@ -25,10 +25,7 @@ public sealed partial class GameManager
         MakeReplay();
         var english = SavedProgress.IsEnglish(store);
         var stage = SavedProgress.Stage(store);
-        if (CompletepanelStageText is not null)
-        {
-            CompletepanelStageText.Text = (english ? "STAGE " : "进程 ") + stage.ToString(CultureInfo.InvariantCulture) + "/100";
-        }
+        _endStage = stage;
         GamePanel?.SetActive(false);
         EndPanel?.SetActive(true);
         CancelInvoke(nameof(SetCurrentPostion));
@@ -45,16 +42,11 @@ public sealed partial class GameManager
             if (FinatPositionText is not null) FinatPositionText.Text = " " + place;
             WinPanel?.SetActive(true);
             Constant.GetInstance().changeState(3);
-            if (FinalThText is not null) FinalThText.Text = english ? "ST" : "";
             KeyRow(store);
         }
         else
         {
             LostLevel = true;
-            if (FinalThText is not null)
-            {
-                FinalThText.Text = !english ? "" : Playerindex switch { 2 => "ND", 3 => "RD", _ => "TH" };
-            }
             if (Playerindex == 10)
             {
                 MoveRight(FinalThText);
@@ -63,7 +55,23 @@ public sealed partial class GameManager
             LosePanel?.SetActive(true);
             Constant.GetInstance().changeState(3);
         }
+        EndPanelTexts(english);
         StageCompleted?.Invoke(Playerindex);
+    }
+
+    private int _endStage;
+
+    /// <summary>The end panel's texts composed in code, in the given language: the stage line and the place's suffix.</summary>
+    private void EndPanelTexts(bool english)
+    {
+        if (CompletepanelStageText is not null)
+        {
+            CompletepanelStageText.Text = (english ? "STAGE " : "进程 ") + _endStage.ToString(CultureInfo.InvariantCulture) + "/100";
+        }
+        if (FinalThText is not null)
+        {
+            FinalThText.Text = !english ? "" : Playerindex switch { 1 => "ST", 2 => "ND", 3 => "RD", _ => "TH" };
+        }
     }
 
     private static void MoveRight(Engine.UI.Label? label)

@@ -34,6 +34,8 @@ public sealed partial class GameManager
         var placed = TotalPlayer.Count <= _placed.Length ? _placed.AsSpan(0, TotalPlayer.Count) : new bool[TotalPlayer.Count];
         placed.Clear();
         var english = SavedProgress.IsEnglish(Services.Store);
+        _labelled.Clear();
+        _labelledEnglish = english;
         for (var k = 1; k <= TotalPlayer.Count; k++)
         {
             // equal distances take consecutive places in runner-list order
@@ -44,8 +46,25 @@ public sealed partial class GameManager
                 if (!placed[i] && tempdistance[i] == target) { index = i; break; }
             }
             placed[index] = true;
+            _labelled.Add((TotalPlayer[index], PositionsLost + k));
             Label(TotalPlayer[index], PositionsLost + k, english);
         }
+    }
+
+    // the places as last labelled, and in which language, so a switch of language relabels them at once even while
+    // the game is frozen (pause dialog, end panel) and no standings update runs
+    private readonly List<(GameObject Runner, int Place)> _labelled = [];
+    private bool? _labelledEnglish;
+
+    /// <summary>After a switch of language, the places (and the end panel's texts) in the new one.</summary>
+    public void OnTick()
+    {
+        if (_labelledEnglish is not { } was) return;
+        var english = SavedProgress.IsEnglish(Services.Store);
+        if (english == was) return;
+        _labelledEnglish = english;
+        foreach (var (runner, place) in _labelled) Label(runner, place, english);
+        if (_stageEnded) EndPanelTexts(english);
     }
 
     private void Label(GameObject runner, int place, bool english)

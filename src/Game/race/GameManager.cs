@@ -11,7 +11,7 @@ namespace RooftopRace.Game.Race;
 /// The race controller: builds the course, names the rivals, holds the runners until the start control,
 /// keeps the standings and the progress bar, and ends the stage.
 /// </summary>
-public sealed partial class GameManager : Component
+public sealed partial class GameManager : Component, ITick
 {
     public List<GameObject> TotalPlayer = [];
     public GameObject? FinishLine;

@@ -1,6 +1,7 @@
 using RooftopRace.Engine.Animation;
 using RooftopRace.Engine.Rendering;
 using RooftopRace.Engine.UI;
+using RooftopRace.Game.Localization;
 using RooftopRace.Game.Race;
 using RooftopRace.Game.Runner;
 
@@ -70,6 +71,25 @@ public sealed class StageEndTests
         Assert.False(gm.GamePanel!.ActiveSelf);
         Assert.True(gm.EndPanel!.ActiveSelf);
         Assert.True(gm.completeparticle!.IsPlaying);
+        Assert.Equal(0f, race.Services.Clock.TimeScale);
+    }
+
+    [Theory]
+    [InlineData(1, "en", "进程 7/100", "", "1", "STAGE 7/100", "ST", "1 ST")]
+    [InlineData(3, "zh", "STAGE 7/100", "RD", "3 RD", "进程 7/100", "", "3")]
+    public void OnTheFrozenEndPanel_ALanguageSwitchRewritesItsTextsAtOnce(int place, string lang, string stage1, string suffix1, string pill1, string stage2, string suffix2, string pill2)
+    {
+        var race = RaceFixture.Launch(7, lang);
+        var gm = race.Manager;
+        FinishInPlace(race, place);
+
+        LocalizationManager.ToggleLanguage();
+        race.Frames(1);
+        Assert.Equal((stage1, suffix1, pill1), (gm.CompletepanelStageText!.Text, gm.FinalThText!.Text, gm.PlayerPositiontext!.Text));
+
+        LocalizationManager.ToggleLanguage();
+        race.Frames(1);
+        Assert.Equal((stage2, suffix2, pill2), (gm.CompletepanelStageText.Text, gm.FinalThText.Text, gm.PlayerPositiontext.Text));
         Assert.Equal(0f, race.Services.Clock.TimeScale);
     }
 

@@ -20,6 +20,9 @@ internal static class SettingsScreen
 
     public sealed record Built(GameObject Panel, Button Close, GameObject Confirm, Button ConfirmYes, Button ConfirmNo);
 
+    // opaque: the panel opens over the pause dialog, whose captions must not show through
+    private static readonly Color CardTint = new(PanelDark.R, PanelDark.G, PanelDark.B, 1f);
+
     public static Built Build(GameObject canvas)
     {
         var panel = Fill(canvas, Panels.Settings);
@@ -28,7 +31,7 @@ internal static class SettingsScreen
         Fill(panel, "Blocker").AddComponent<Button>();
         var settings = panel.AddComponent<SettingsPanel>();
         var card = Rect(panel, "Card", Center, Vector2.Zero, new Vector2(680, 590));
-        Panel(card, PanelDark, Pictures.Panel, 0.08f);
+        Panel(card, CardTint, Pictures.Panel, 0.08f);
         Localized(Rect(card, "Title", TopCenter, new Vector2(0, 20), new Vector2(600, 60)), "settings", 42, Gold);
 
         (settings.MusicValue, _, _) = VolumeRow(card, 0, "Music", "music_volume", settings.MusicDown, settings.MusicUp);
@@ -46,7 +49,7 @@ internal static class SettingsScreen
         Panel(confirm, new Color(0, 0, 0, 0.6f), "", 0);
         Fill(confirm, "Blocker").AddComponent<Button>();
         var box = Rect(confirm, "Card", Center, Vector2.Zero, new Vector2(600, 300));
-        Panel(box, PanelDark, Pictures.Panel, 0.1f);
+        Panel(box, CardTint, Pictures.Panel, 0.1f);
         Localized(Rect(box, "Question", TopCenter, new Vector2(0, 28), new Vector2(540, 150)), "reset_confirm", 28);
         var yes = Button(box, "Reset Yes", BottomCenter, new Vector2(-140, -28), new Vector2(250, 70), Red, "yes_reset", Pictures.IconRestart, 28);
         yes.OnClick(settings.Reset);

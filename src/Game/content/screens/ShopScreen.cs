@@ -93,8 +93,8 @@ internal static class ShopScreen
         shop.outfitbutton = outfits.GameObject;
         shop.trailbutton = trailTab.GameObject;
 
-        Button(panel, "Rate Us", BottomRight, new Vector2(-36, -30), new Vector2(260, 64), AccentBlue, "rate_us", Pictures.Star, 26)
-            .OnClick(() => shop.RateUs(RateLink));
+        shop.RateButton = Button(panel, "Rate Us", BottomRight, new Vector2(-36, -30), new Vector2(260, 64), AccentBlue, "rate_us", Pictures.Star, 26)
+            .OnClick(() => shop.RateUs(RateLink)).GameObject;
 
         panel.SetActive(false);
         parts.ShopButton.OnClick(shop.ShopPanelOn);
