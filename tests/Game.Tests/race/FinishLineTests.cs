@@ -81,6 +81,22 @@ public sealed class FinishLineTests
         Assert.False(race.Player.GetComponent<Player>()!.Enabled); // held where it crossed
     }
 
+    /// <summary>A runner leaping over the line, its centre this far above the roof, still crosses it.</summary>
+    [Theory]
+    [InlineData(4f)]
+    [InlineData(9f)]
+    [InlineData(20f)]
+    public void Player_InTheAirOverTheLine_EndsTheStage(float above)
+    {
+        var race = Running(5);
+        IntoTheTrigger(race, race.Player);
+        race.Player.Transform.Position += new Vector3(0, above - 1.05f, 0);
+
+        OneStep(race);
+
+        Assert.True(race.Manager.EndPanel!.ActiveSelf);
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(3)]
@@ -128,6 +144,7 @@ public sealed class FinishLineTests
         Assert.NotNull(rival.GetComponent<Enemy>());
         Assert.False(race.Manager.EndPanel!.ActiveSelf);
         Assert.Equal(1f, race.Services.Clock.TimeScale);
-        Assert.True(Vector3.Distance(race.Player.Transform.Position, trigger.Transform.Position) < 3f); // it did reach the volume
+        // it did reach the volume, which stands tall over the line
+        Assert.True(Vector3.Distance(race.Player.Transform.Position with { Y = 0 }, trigger.Transform.Position with { Y = 0 }) < 3f);
     }
 }

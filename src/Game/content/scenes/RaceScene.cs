@@ -120,15 +120,19 @@ public static partial class RaceScene
         ]);
     }
 
+    internal const float FinishTriggerHeight = 40f;
+
     private static (GameObject Finish, GameObject Decor) FinishLine(Scene scene)
     {
         var finish = scene.CreateObject("Finish Line");
         var trigger = scene.CreateObject("Finish Trigger", finish.Transform);
         trigger.Layer = CourseVocabulary.FinishLayer;
-        trigger.Transform.LocalPosition = new Vector3(0, 2f, 1.5f);
+        // from just under the roof to far above it: a runner in the air over the line still crosses it (one 5 high
+        // was leapt over, and the runner ran off the end of the finish roof)
+        trigger.Transform.LocalPosition = new Vector3(0, FinishTriggerHeight / 2 - 0.5f, 1.5f);
         var box = trigger.AddComponent<BoxCollider>();
         box.IsTrigger = true;
-        box.Size = new Vector3(14f, 5f, 1f);
+        box.Size = new Vector3(14f, FinishTriggerHeight, 1f);
 
         var decor = scene.CreateObject("Finish Decor");
         var roof = scene.CreateObject("Building_Finish", decor.Transform);
