@@ -111,9 +111,10 @@ public sealed partial class SceneRenderer
     {
         if (!_hasSkyline) return;
         Raylib.SetShaderValue(_lit.Shader, _litLocs.ShadowStrength, 0f, ShaderUniformDataType.Float);
+        // its own plain shader: the towers carry no pattern and take no shadow
         foreach (var (mesh, min, max) in _skyline)
         {
-            if (view.Cull.IntersectsBox(min, max)) Raylib.DrawMesh(mesh, _lit, Matrix4x4.Identity);
+            if (view.Cull.IntersectsBox(min, max)) Raylib.DrawMesh(mesh, _skylineMaterial, Matrix4x4.Identity);
         }
     }
 

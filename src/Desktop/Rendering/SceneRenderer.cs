@@ -32,6 +32,7 @@ public sealed partial class SceneRenderer : IDisposable
     private Material _depth;
     private Material _depthInstanced;
     private Material _seaMaterial;
+    private Material _skylineMaterial;
     private Shader _sky;
     private Material _skyMaterial;
     private Mesh _skyQuad;
@@ -40,6 +41,7 @@ public sealed partial class SceneRenderer : IDisposable
     private bool _loaded;
     private LitLocations _litLocs;
     private LitLocations _litInstancedLocs;
+    private LitLocations _skylineLocs;
     private SkyLocations _skyLocs;
     private SeaLocations _seaLocs;
 
@@ -60,11 +62,13 @@ public sealed partial class SceneRenderer : IDisposable
         _depth = MakeMaterial(Shaders.Depth, instanced: false);
         _depthInstanced = MakeMaterial(Shaders.DepthInstanced, instanced: true);
         _seaMaterial = MakeMaterial(Shaders.Sea, instanced: false);
+        _skylineMaterial = MakeMaterial(Shaders.Skyline, instanced: false);
         _skyMaterial = MakeMaterial(Shaders.Sky, instanced: false);
         _sky = _skyMaterial.Shader;
         _skyQuad = GpuMesh.Upload(ScreenQuad());
         _litLocs = new LitLocations(_lit.Shader);
         _litInstancedLocs = new LitLocations(_litInstanced.Shader);
+        _skylineLocs = new LitLocations(_skylineMaterial.Shader);
         _skyLocs = new SkyLocations(_sky);
         _seaLocs = new SeaLocations(_seaMaterial.Shader);
         foreach (var shape in Enum.GetValues<MeshShape>())
@@ -273,6 +277,7 @@ public sealed partial class SceneRenderer : IDisposable
         var time = (float)(Raylib.GetTime() % 3600.0);
         SetLitUniforms(_lit.Shader, _litLocs, view, withShadows, lightVp, seaLevel, time);
         SetLitUniforms(_litInstanced.Shader, _litInstancedLocs, view, withShadows, lightVp, seaLevel, time);
+        SetLitUniforms(_skylineMaterial.Shader, _skylineLocs, view, withShadows: false, lightVp, seaLevel, time);
     }
 
     private void SetLitUniforms(Shader shader, in LitLocations locs, in View view, bool withShadows, Matrix4x4 lightVp, float seaLevel, float time)
@@ -505,7 +510,7 @@ public sealed partial class SceneRenderer : IDisposable
         UnloadShadowMap();
         // a material owns its shader and unloads it with itself
         Raylib.UnloadMesh(_skyQuad);
-        foreach (var m in new[] { _lit, _litInstanced, _depth, _depthInstanced, _seaMaterial, _skyMaterial }) Raylib.UnloadMaterial(m);
+        foreach (var m in new[] { _lit, _litInstanced, _depth, _depthInstanced, _seaMaterial, _skyMaterial, _skylineMaterial }) Raylib.UnloadMaterial(m);
     }
 
     private readonly record struct View(

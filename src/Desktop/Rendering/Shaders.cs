@@ -17,8 +17,9 @@ internal static class Shaders
     public static readonly ShaderProgram DepthInstanced = new("depth_instanced.vert", "depth.frag");
     public static readonly ShaderProgram Sea = new("sea.vert", "sea.frag");
     public static readonly ShaderProgram Sky = new("sky.vert", "sky.frag");
+    public static readonly ShaderProgram Skyline = new("lit.vert", "skyline.frag");
 
-    public static IReadOnlyList<ShaderProgram> All { get; } = [Lit, LitInstanced, Depth, DepthInstanced, Sea, Sky];
+    public static IReadOnlyList<ShaderProgram> All { get; } = [Lit, LitInstanced, Depth, DepthInstanced, Sea, Sky, Skyline];
 
     public static string Folder { get; } = Path.Combine(AppContext.BaseDirectory, "assets", "shaders");
 

@@ -1,0 +1,32 @@
+#version 330
+// the distant towers: the lit shader's light, sinking and haze without its surface patterns or shadow look-ups
+// (a software rasterizer shades every branch of a shader for every pixel, taken or not)
+in vec3 vWorld;
+in vec3 vNormal;
+in vec4 vColor;
+in float vEmission;
+uniform vec4 colDiffuse;
+uniform vec3 sunDirection;
+uniform vec3 sunColor;
+uniform vec3 skyAmbient;
+uniform vec3 groundAmbient;
+uniform vec3 fogColor;
+uniform vec2 fogRange;
+uniform vec3 viewPosition;
+uniform float seaLevel;
+uniform vec3 seaColor;
+out vec4 finalColor;
+
+void main()
+{
+    vec3 n = normalize(vNormal);
+    vec3 albedo = vColor.rgb * colDiffuse.rgb;
+    float sun = max(dot(n, sunDirection), 0.0);
+    vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
+    vec3 lit = albedo * (ambient + sunColor * sun);
+    lit = mix(lit, albedo, clamp(vEmission, 0.0, 1.0));
+    float sink = 1.0 - smoothstep(seaLevel - 3.0, seaLevel + 14.0, vWorld.y);
+    lit = mix(lit, seaColor, sink * sink * 0.95);
+    float fog = smoothstep(fogRange.x, fogRange.y, distance(vWorld, viewPosition));
+    finalColor = vec4(mix(lit, fogColor, fog), vColor.a * colDiffuse.a);
+}
