@@ -17,7 +17,6 @@ public sealed partial class LevelCompleteShopManager
     /// <summary>Grants three more keys; on Android the host calls this after a watched video.</summary>
     public void getReward()
     {
-        _keysPaidFor = false;
         KeysLeft = 3;
         get3xCount++;
         foreach (var key in keys) key?.SetActive(true);
@@ -36,20 +35,6 @@ public sealed partial class LevelCompleteShopManager
         store.SetInt(SavedProgress.Coins, coins - ExtraKeysPrice);
         ShowCoins();
         getReward();
-        _keysPaidFor = true;
-    }
-
-    // keys bought with coins and left unused are paid back on the way out: coins are never spent for nothing
-    private bool _keysPaidFor;
-
-    private void RefundUnusedKeys()
-    {
-        if (!_keysPaidFor || KeysLeft <= 0) return;
-        var refund = ExtraKeysPrice * Math.Min(KeysLeft, 3) / 3;
-        var store = Services.Store;
-        store.SetInt(SavedProgress.Coins, SavedProgress.Plus(store.GetInt(SavedProgress.Coins), refund));
-        Services.Log.Info($"{KeysLeft} bought keys left unused: {refund} coins paid back");
-        _keysPaidFor = false;
     }
 
     /// <summary>End of a three-keys advert (no caller in the game).</summary>

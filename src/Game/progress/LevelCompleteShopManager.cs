@@ -125,12 +125,8 @@ public sealed partial class LevelCompleteShopManager : Component, ITick
         else EndPanel?.SetActive(true);
     }
 
-    /// <summary>Back to the race scene for the next stage; keys bought with coins and not used are paid back.</summary>
-    public void Back()
-    {
-        RefundUnusedKeys();
-        Scene.Loop?.LoadScene(GameScenes.RaceIndex);
-    }
+    /// <summary>Back to the race scene for the next stage.</summary>
+    public void Back() => Scene.Loop?.LoadScene(GameScenes.RaceIndex);
 
     private void LogAdvertEnd(bool completed, string advertiser) =>
         Services.Log.Info("Closed rewarded from: " + advertiser + " -> Completed " + (completed ? "True" : "False"));

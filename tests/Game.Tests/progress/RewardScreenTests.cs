@@ -244,30 +244,6 @@ public sealed class RewardScreenTests
         if (granted) Assert.Equal(left.ToString(System.Globalization.CultureInfo.InvariantCulture), mgr.Coinstext!.Text);
     }
 
-    [Theory]
-    [InlineData(0, 300)]
-    [InlineData(1, 200)]
-    [InlineData(3, 0)]
-    public void LeavingWithBoughtKeysUnused_PaysThemBack(int opened, int refund)
-    {
-        var f = OpenScreen();
-        var mgr = f.Reward;
-        var chests = CoinChests(mgr);
-        foreach (var i in chests.Take(3)) RaceFixture.Press(mgr.Buttons[i]);
-        f.Store.SetInt("Coins", 1000);
-        mgr.clickGetThree2();
-        var won = 0;
-        foreach (var i in chests.Skip(3).Take(opened))
-        {
-            RaceFixture.Press(mgr.Buttons[i]);
-            won += Amount(mgr.Buttons[i]!);
-        }
-
-        mgr.Back();
-
-        Assert.Equal(700 + won + refund, f.Store.GetInt("Coins"));
-    }
-
     public static TheoryData<string, int> Entries => new()
     {
         { "loot", 2 },
