@@ -32,6 +32,7 @@ public sealed partial class GameWindow
     private RaceReplay? _lastRace;
     private RaceSession? _replay;
     private ProcessState? _beforeReplay;
+    private bool _replayReloaded;
 
     /// <summary>The folder of the save: photos and replays go in folders beside it. Null keeps neither.</summary>
     public string? DataFolder { get; set; }
@@ -72,7 +73,18 @@ public sealed partial class GameWindow
     }
 
     /// <summary>One frame of the player's loop, or of the replay playing over it, as <see cref="Run"/> runs them.</summary>
-    public void RunWatchedFrame(GameLoop main, float dt) => RunFrame(Watched(main), dt);
+    public void RunWatchedFrame(GameLoop main, float dt)
+    {
+        var loop = Watched(main);
+        ReadInput(loop);
+        if (_replay is { } replay && loop == replay.Loop && (loop.Services.Keyboard.WasPressed(Key.R) || loop.Services.Keyboard.WasPressed(Key.Escape)))
+        {
+            // R or Esc leaves the replay at once, whatever it shows; the key goes no further than that
+            EndReplay(main);
+            loop = main;
+        }
+        RunFrameOnInput(loop, dt);
+    }
 
     /// <summary>The loop to run this frame: the player's own, or the replay playing over it.</summary>
     private GameLoop Watched(GameLoop main)
@@ -81,11 +93,10 @@ public sealed partial class GameWindow
         if (_replay is { } replay)
         {
             var watch = replay.Loop.ActiveScene?.FindComponent<WatchKeys>();
-            var ended = replay.Manager is { StageEnded: true };
-            var keys = replay.Loop.Services.Keyboard;
-            // R again, or any way on from its end panel (Esc, next, retry), goes back to the end panel it was asked from
-            if ((watch?.TakeReplayRequest() ?? false) || (ended && keys.WasPressed(Key.Escape)) || replay.Loop.SceneLoadPending
-                || replay.Loop.ActiveScene?.FindComponent<GameManager>() is null)
+            // any scene the replay asks for (its menu, restart, next race) goes back to the end panel it was asked
+            // from, as R and Esc do: a replay never becomes a game of its own
+            if ((watch?.TakeReplayRequest() ?? false) || _replayReloaded
+                || replay.Loop.SceneLoadPending || replay.Loop.ActiveScene?.FindComponent<GameManager>() is null)
             {
                 EndReplay(main);
                 return main;
@@ -143,18 +154,24 @@ public sealed partial class GameWindow
             Log = own.Log,
             Random = new RaceRandom(),
             Platform = own.Platform,
+            Host = own.Host, // the same host controls shown as in the player's own game
             Links = own.Links,
             Text = own.TextResources,
             Notices = own.Notices,
         }.Build();
         _beforeReplay = ProcessState.Take();
         _replay = RaceSession.LaunchReplay(services, replay);
+        _replayReloaded = false;
+        _replay.Loop.SceneLoaded += _ => _replayReloaded = true;
+        // the steps the player spent on the start screen run at once, undrawn
+        _replay.CatchUpToStart();
         services.Notices.Post(Text("replay") + " · " + Text("place") + " " + replay.Place.ToString(CultureInfo.InvariantCulture) + " · " + ResultsTable.Clock(replay.Seconds), 3f);
     }
 
     private void EndReplay(GameLoop main)
     {
         _replay = null;
+        _replayReloaded = false;
         _beforeReplay?.Restore(main.Services);
         _beforeReplay = null;
         main.Services.Keyboard.EndFrame();

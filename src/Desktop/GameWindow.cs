@@ -144,7 +144,7 @@ public sealed partial class GameWindow : IDisposable
                 }
             }
             var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-            RunFrame(Watched(loop), dt);
+            RunWatchedFrame(loop, dt);
             if (measured) times.AddAllocated(GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
             frames++;
         }
@@ -156,6 +156,12 @@ public sealed partial class GameWindow : IDisposable
     public void RunFrame(GameLoop loop, float dt)
     {
         ReadInput(loop);
+        RunFrameOnInput(loop, dt);
+    }
+
+    /// <summary>The rest of <see cref="RunFrame"/>, the input already read.</summary>
+    private void RunFrameOnInput(GameLoop loop, float dt)
+    {
         loop.RunFrame(Math.Clamp(dt, 0f, MaxFrameDelta));
         ApplyWindowMode(loop.Services.Window);
         _audio.Update(loop.Services.Sound);

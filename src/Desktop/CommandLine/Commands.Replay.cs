@@ -49,6 +49,7 @@ internal static partial class Commands
         window.DataFolder = folder;
         window.RecordRaces = false;
         var session = RaceSession.LaunchReplay(services, replay);
+        session.CatchUpToStart(); // the recorded wait on the start screen runs at once, undrawn
         window.Run(session.Loop, options);
         var matched = session.ReplayMatched(out var line);
         Console.WriteLine(line);

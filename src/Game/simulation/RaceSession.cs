@@ -75,6 +75,21 @@ public sealed class RaceSession
         return session;
     }
 
+    /// <summary>
+    /// Runs a replay's steps before its recorded start at once, as many to a frame as a frame may run, so a watcher
+    /// does not wait on the start screen as long as the player did: the start is still pressed at its recorded step.
+    /// </summary>
+    public void CatchUpToStart()
+    {
+        if (Replay is not { } replay) return;
+        var delta = Loop.Clock.FixedDeltaTime * Loop.Clock.MaxStepsPerFrame;
+        while (Manager is { isGaming: false, StageEnded: false } manager && manager.RaceStep < replay.StartStep && !Loop.SceneLoadPending)
+        {
+            Loop.RunFrame(delta);
+            if (Loop.PhysicsStepsLastFrame == 0) return; // frozen: nothing more to catch up with
+        }
+    }
+
     /// <summary>The replay this session plays; null for a race of its own.</summary>
     public RaceReplay? Replay { get; private init; }
 

@@ -87,15 +87,17 @@ public sealed class PlayedWindow : IDisposable
 
     /// <summary>
     /// Clicks the middle of button <paramref name="name"/> where the window shows it, after checking that the window's
-    /// hit test finds that very button there (nothing covers it), and runs the frame that takes the click.
+    /// hit test finds that very button there (nothing covers it), and runs the frame that takes the click; in
+    /// <paramref name="scene"/> when given (a replay's), else the player's.
     /// </summary>
-    public void Click(string name)
+    public void Click(string name, Scene? scene = null)
     {
-        var go = Find(name);
+        scene ??= Scene;
+        var go = scene.Find(name) ?? throw new Xunit.Sdk.XunitException($"no active '{name}' in scene '{scene.Name}' at frame {FrameCount}");
         var button = go.GetComponent<Button>() ?? throw new Xunit.Sdk.XunitException($"'{name}' is not a button");
         var (w, h) = GameWindow.RenderSize();
         var at = CentreInRenderPixels(go, w, h);
-        var hit = UiLayout.HitTest(Scene, w, h, at);
+        var hit = UiLayout.HitTest(scene, w, h, at);
         Assert.True(ReferenceEquals(hit, button),
             $"clicking '{name}' at {at} of a {w}x{h} window would press '{hit?.GameObject.Name ?? "nothing"}'");
         _window.InjectClick(at / GameWindow.ScreenToRender());

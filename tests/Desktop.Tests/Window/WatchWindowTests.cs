@@ -50,6 +50,41 @@ public sealed class WatchWindowTests
     }
 
     [WindowFact]
+    public void ReplayOfAPlayerWhoWaited_RunsAtOnce_AndEveryWayOutGoesBackToTheEndPanel()
+    {
+        using var w = new PlayedWindow(GameScenes.RaceIndex, s => s.SetInt("LevelNo", 3), new RaceRandom(5));
+        var gm = w.Scene.FindComponent<GameManager>()!;
+        w.Frames(600); // ten seconds on the start screen
+        w.Key(Key.Space);
+        w.Until(() => gm.EndPanel!.ActiveSelf, "the race ends", cap: 1500, Long);
+        var saved = File.ReadAllText(w.SavePath);
+
+        var ways = new (string Name, Action<RaceSession> Leave)[]
+        {
+            ("R", _ => w.Key(Key.R)),
+            ("Esc", _ => w.Key(Key.Escape)),
+            ("the pause dialog's Menu", r => { w.Click("Settings", r.Loop.ActiveScene); w.Click("Menu", r.Loop.ActiveScene); }),
+            ("the pause dialog's Restart", r => { w.Click("Settings", r.Loop.ActiveScene); w.Click("Restart", r.Loop.ActiveScene); }),
+        };
+        foreach (var (name, leave) in ways)
+        {
+            w.Key(Key.R);
+            w.Frames(1);
+            var replay = w.Window.PlayingReplay;
+            Assert.NotNull(replay);
+            Assert.True(replay!.Manager is { isGaming: true }, "the replay is past its start at once, before " + name);
+            Assert.Equal(replay.Replay!.StartStep, replay.Manager!.StartStep);
+
+            leave(replay);
+            w.Frames(2);
+            Assert.Null(w.Window.PlayingReplay);
+            Assert.Same(gm, w.Scene.FindComponent<GameManager>());
+            Assert.True(gm.EndPanel!.ActiveSelf, "back on the end panel after " + name);
+        }
+        Assert.Equal(saved, File.ReadAllText(w.SavePath));
+    }
+
+    [WindowFact]
     public void ACopyThatDoesNotSave_KeepsNoReplayNorPhoto_ButStillReplaysByR()
     {
         using var w = new PlayedWindow(GameScenes.RaceIndex, s => s.SetInt("LevelNo", 3), new RaceRandom(5));
