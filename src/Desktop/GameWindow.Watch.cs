@@ -170,10 +170,13 @@ public sealed partial class GameWindow
 
     private void EndReplay(GameLoop main)
     {
+        var replayLang = _replay?.Loop.Services.Store.GetString(SavedProgress.Lang);
         _replay = null;
         _replayReloaded = false;
         _beforeReplay?.Restore(main.Services);
         _beforeReplay = null;
+        // L pressed during the replay is the player's choice of language: it goes on in the player's own game
+        if (replayLang is not null && replayLang != main.Services.Store.GetString(SavedProgress.Lang)) LocalizationManager.ToggleLanguage();
         main.Services.Keyboard.EndFrame();
     }
 

@@ -1,6 +1,8 @@
 using RooftopRace.Desktop.Tests.Ui;
 using RooftopRace.Engine.Platform;
 using RooftopRace.Game.Content.Scenes;
+using RooftopRace.Game.Localization;
+using RooftopRace.Game.Progress;
 using RooftopRace.Game.Race;
 using RooftopRace.Game.Simulation;
 
@@ -82,6 +84,17 @@ public sealed class WatchWindowTests
             Assert.True(gm.EndPanel!.ActiveSelf, "back on the end panel after " + name);
         }
         Assert.Equal(saved, File.ReadAllText(w.SavePath));
+
+        // L in the replay is the player's choice of language, kept once back
+        var lang = w.Store.GetString(SavedProgress.Lang);
+        w.Key(Key.R);
+        w.Frames(1);
+        w.Key(Key.L);
+        w.Key(Key.R);
+        w.Frames(1);
+        Assert.Null(w.Window.PlayingReplay);
+        Assert.NotEqual(lang, w.Store.GetString(SavedProgress.Lang));
+        Assert.Equal(w.Store.GetString(SavedProgress.Lang), LocalizationManager.GetInstance()!.language);
     }
 
     [WindowFact]
