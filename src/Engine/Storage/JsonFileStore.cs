@@ -217,22 +217,14 @@ public sealed class JsonFileStore : MemoryStore, ISaveNotices
         var root = new JsonObject { ["version"] = FormatVersion, ["values"] = values };
         // a fresh name each time, created exclusively: a file or link planted under it is never written through
         var temp = $"{_path}{TempInfix}-{Guid.NewGuid():N}";
-        var created = false;
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(_path))!);
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            {
-                created = true;
-                JsonSerializer.Serialize(stream, root, JsonOptions);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, _path, overwrite: true);
+            SafeFile.ReplaceThrough(temp, _path, stream => JsonSerializer.Serialize(stream, root, JsonOptions));
             _writeFailed = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            if (created) TryDelete(temp);
             // one line, not one per write: the game goes on with what it holds in memory
             if (!_writeFailed) _log.Error($"Progress cannot be saved to {_path}: {e.Message}");
             _writeFailed = true;

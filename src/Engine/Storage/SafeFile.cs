@@ -136,19 +136,32 @@ public static partial class SafeFile
             Directory.CreateDirectory(folder);
         }
         var path = Path.Combine(folder, name);
-        var temp = Path.Combine(folder, "." + name + "." + Guid.NewGuid().ToString("N") + ".tmp");
+        var data = bytes.ToArray();
+        ReplaceThrough(Path.Combine(folder, "." + name + "." + Guid.NewGuid().ToString("N") + ".tmp"), path, stream => stream.Write(data));
+        return path;
+    }
+
+    /// <summary>
+    /// Writes <paramref name="path"/> through <paramref name="temp"/>: created exclusively (an existing file or link under
+    /// that name is an <see cref="IOException"/>, never written through), filled by <paramref name="write"/>, flushed to
+    /// disk, then renamed over <paramref name="path"/>. A temporary file this call made goes again if anything fails.
+    /// </summary>
+    public static void ReplaceThrough(string temp, string path, Action<FileStream> write)
+    {
+        ArgumentNullException.ThrowIfNull(write);
+        var created = false;
         try
         {
             using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
-                stream.Write(bytes);
+                created = true;
+                write(stream);
                 stream.Flush(flushToDisk: true);
             }
             if (Directory.Exists(path)) throw new IOException($"{path} is a folder");
             File.Move(temp, path, overwrite: true);
-            return path;
         }
-        catch
+        catch when (created)
         {
             try
             {

@@ -65,4 +65,14 @@ public sealed class SafeFileWriteTests : IDisposable
 
         Assert.Equal([], Directory.GetFiles(_elsewhere.Path));
     }
+
+    [Fact]
+    public void AFailedWrite_LeavesNoTemporaryFileBehind()
+    {
+        Directory.CreateDirectory(Path.Combine(Folder, "photo.png"));
+
+        Assert.Throws<IOException>(() => SafeFile.WriteFresh(Folder, "photo.png", "png"u8));
+
+        Assert.Equal(["photo.png"], Directory.GetFileSystemEntries(Folder).Select(Path.GetFileName));
+    }
 }
