@@ -110,7 +110,6 @@ public sealed partial class SceneRenderer
     private void DrawSkyline(in View view)
     {
         if (!_hasSkyline) return;
-        Raylib.SetShaderValue(_lit.Shader, _litLocs.ShadowStrength, 0f, ShaderUniformDataType.Float);
         // its own plain shader: the towers carry no pattern and take no shadow
         foreach (var (mesh, min, max) in _skyline)
         {

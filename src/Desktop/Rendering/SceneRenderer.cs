@@ -27,7 +27,9 @@ public sealed partial class SceneRenderer : IDisposable
     private readonly InstanceBatch[] _opaqueBatches = new InstanceBatch[Enum.GetValues<MeshShape>().Length];
     private readonly InstanceBatch[] _translucentBatches = new InstanceBatch[Enum.GetValues<MeshShape>().Length];
     private Scene? _scene;
-    private Material _lit;
+    // the course's programs, one per pattern group, without and with shadow look-ups (as Shaders.Course)
+    private readonly Material[] _coursePrograms = new Material[Enum.GetValues<PatternGroup>().Length * 2];
+    private readonly LitLocations[] _courseLocs = new LitLocations[Enum.GetValues<PatternGroup>().Length * 2];
     private Material _litInstanced;
     private Material _depth;
     private Material _depthInstanced;
@@ -39,7 +41,6 @@ public sealed partial class SceneRenderer : IDisposable
     private Mesh _seaPlane;
     private Texture2D _particleTexture;
     private bool _loaded;
-    private LitLocations _litLocs;
     private LitLocations _litInstancedLocs;
     private LitLocations _skylineLocs;
     private SkyLocations _skyLocs;
@@ -57,7 +58,15 @@ public sealed partial class SceneRenderer : IDisposable
     public unsafe void Load()
     {
         if (_loaded) return;
-        _lit = MakeMaterial(Shaders.Lit, instanced: false);
+        foreach (var group in Enum.GetValues<PatternGroup>())
+        {
+            foreach (var shadows in (ReadOnlySpan<bool>)[false, true])
+            {
+                var i = CourseIndex(group, shadows);
+                _coursePrograms[i] = MakeMaterial(Shaders.Course(group, shadows), instanced: false);
+                _courseLocs[i] = new LitLocations(_coursePrograms[i].Shader);
+            }
+        }
         _litInstanced = MakeMaterial(Shaders.LitInstanced, instanced: true);
         _depth = MakeMaterial(Shaders.Depth, instanced: false);
         _depthInstanced = MakeMaterial(Shaders.DepthInstanced, instanced: true);
@@ -66,7 +75,6 @@ public sealed partial class SceneRenderer : IDisposable
         _skyMaterial = MakeMaterial(Shaders.Sky, instanced: false);
         _sky = _skyMaterial.Shader;
         _skyQuad = GpuMesh.Upload(ScreenQuad());
-        _litLocs = new LitLocations(_lit.Shader);
         _litInstancedLocs = new LitLocations(_litInstanced.Shader);
         _skylineLocs = new LitLocations(_skylineMaterial.Shader);
         _skyLocs = new SkyLocations(_sky);
@@ -223,18 +231,13 @@ public sealed partial class SceneRenderer : IDisposable
         // the course nearest first, then the opaque floor of the fog under it: hidden pixels fail the depth test
         // before shading, and the floor's noise is shaded only where no roof or wall covers it
         SortVisibleChunks(view);
-        var shadowed = withShadows;
+        // only what lies inside the shadow map's box can be shaded by it: the rest is spared the look-ups, and so is
+        // what casts no shadow (the distant city)
+        var shadowBox = new Frustum(_lightViewProjection);
         foreach (var (key, chunk, _) in _visibleChunks)
         {
             if (key.Bucket == CourseBucket.Translucent) continue;
-            // what casts no shadow is the distant city: spare it the shadow look-ups
-            var wantShadow = withShadows && key.Bucket == CourseBucket.Opaque;
-            if (wantShadow != shadowed)
-            {
-                Raylib.SetShaderValue(_lit.Shader, _litLocs.ShadowStrength, wantShadow ? ShadowStrength : 0f, ShaderUniformDataType.Float);
-                shadowed = wantShadow;
-            }
-            foreach (var mesh in chunk.Meshes) Raylib.DrawMesh(mesh, _lit, Matrix4x4.Identity);
+            DrawChunk(chunk, withShadows && key.Bucket == CourseBucket.Opaque && shadowBox.IntersectsBox(chunk.Min, chunk.Max));
             stats.Chunks++;
             stats.Triangles += chunk.Triangles;
         }
@@ -250,7 +253,7 @@ public sealed partial class SceneRenderer : IDisposable
         {
             var (key, chunk, _) = _visibleChunks[i];
             if (key.Bucket != CourseBucket.Translucent) continue;
-            foreach (var mesh in chunk.Meshes) Raylib.DrawMesh(mesh, _lit, Matrix4x4.Identity);
+            DrawChunk(chunk, shadowed: false);
             stats.Chunks++;
             stats.Triangles += chunk.Triangles;
         }
@@ -264,6 +267,14 @@ public sealed partial class SceneRenderer : IDisposable
         return stats;
     }
 
+    private void DrawChunk(GpuChunk chunk, bool shadowed)
+    {
+        for (var i = 0; i < chunk.Meshes.Count; i++)
+            Raylib.DrawMesh(chunk.Meshes[i], _coursePrograms[CourseIndex(chunk.Groups[i], shadowed)], Matrix4x4.Identity);
+    }
+
+    private static int CourseIndex(PatternGroup group, bool shadows) => (int)group * 2 + (shadows ? 1 : 0);
+
     private unsafe void SetLitUniforms(in View view, bool withShadows)
     {
         if (withShadows)
@@ -275,7 +286,7 @@ public sealed partial class SceneRenderer : IDisposable
         var lightVp = Matrix4x4.Transpose(_lightViewProjection);
         var seaLevel = SeaLevel();
         var time = (float)(Raylib.GetTime() % 3600.0);
-        SetLitUniforms(_lit.Shader, _litLocs, view, withShadows, lightVp, seaLevel, time);
+        for (var i = 0; i < _coursePrograms.Length; i++) SetLitUniforms(_coursePrograms[i].Shader, _courseLocs[i], view, withShadows, lightVp, seaLevel, time);
         SetLitUniforms(_litInstanced.Shader, _litInstancedLocs, view, withShadows, lightVp, seaLevel, time);
         SetLitUniforms(_skylineMaterial.Shader, _skylineLocs, view, withShadows: false, lightVp, seaLevel, time);
     }
@@ -510,7 +521,8 @@ public sealed partial class SceneRenderer : IDisposable
         UnloadShadowMap();
         // a material owns its shader and unloads it with itself
         Raylib.UnloadMesh(_skyQuad);
-        foreach (var m in new[] { _lit, _litInstanced, _depth, _depthInstanced, _seaMaterial, _skyMaterial, _skylineMaterial }) Raylib.UnloadMaterial(m);
+        foreach (var m in _coursePrograms) Raylib.UnloadMaterial(m);
+        foreach (var m in new[] { _litInstanced, _depth, _depthInstanced, _seaMaterial, _skyMaterial, _skylineMaterial }) Raylib.UnloadMaterial(m);
     }
 
     private readonly record struct View(
@@ -521,6 +533,9 @@ public sealed partial class SceneRenderer : IDisposable
     {
         public List<Mesh> Meshes { get; } = [];
 
+        /// <summary>The pattern group of each of <see cref="Meshes"/>.</summary>
+        public List<PatternGroup> Groups { get; } = [];
+
         public Vector3 Min { get; private set; }
 
         public Vector3 Max { get; private set; }
@@ -530,9 +545,10 @@ public sealed partial class SceneRenderer : IDisposable
         public static GpuChunk Upload(StaticCourse.Chunk chunk)
         {
             var g = new GpuChunk { Min = chunk.Min, Max = chunk.Max };
-            foreach (var part in chunk.Parts)
+            foreach (var (part, group) in chunk.Parts)
             {
                 g.Meshes.Add(GpuMesh.Upload(part));
+                g.Groups.Add(group);
                 g.Triangles += part.TriangleCount;
             }
             return g;
@@ -542,6 +558,7 @@ public sealed partial class SceneRenderer : IDisposable
         {
             foreach (var m in Meshes) Raylib.UnloadMesh(m);
             Meshes.Clear();
+            Groups.Clear();
         }
     }
 }

@@ -2,8 +2,14 @@ using Raylib_cs;
 
 namespace RooftopRace.Desktop.Rendering;
 
-/// <summary>A vertex and a fragment shader file under assets/shaders that link into one program.</summary>
-internal readonly record struct ShaderProgram(string Vertex, string Fragment);
+/// <summary>
+/// A vertex and a fragment shader file under assets/shaders that link into one program, the fragment shader
+/// compiled with <paramref name="Defines"/> (names, space-separated) defined.
+/// </summary>
+internal readonly record struct ShaderProgram(string Vertex, string Fragment, string Defines = "")
+{
+    public override string ToString() => Defines.Length == 0 ? $"{Vertex} and {Fragment}" : $"{Vertex} and {Fragment} ({Defines})";
+}
 
 /// <summary>
 /// The GLSL 330 programs the renderer draws with, read from <c>assets/shaders</c> beside the program and compiled
@@ -19,7 +25,30 @@ internal static class Shaders
     public static readonly ShaderProgram Sky = new("sky.vert", "sky.frag");
     public static readonly ShaderProgram Skyline = new("lit.vert", "skyline.frag");
 
-    public static IReadOnlyList<ShaderProgram> All { get; } = [Lit, LitInstanced, Depth, DepthInstanced, Sea, Sky, Skyline];
+    private static readonly ShaderProgram[] CoursePrograms = MakeCoursePrograms();
+
+    public static IReadOnlyList<ShaderProgram> All { get; } = [Lit, LitInstanced, Depth, DepthInstanced, Sea, Sky, Skyline, .. CoursePrograms];
+
+    /// <summary>The baked course's program for one group of surfaces, with or without the sun's shadow look-ups.</summary>
+    public static ShaderProgram Course(PatternGroup group, bool shadows) => CoursePrograms[(int)group * 2 + (shadows ? 1 : 0)];
+
+    private static ShaderProgram[] MakeCoursePrograms()
+    {
+        var programs = new ShaderProgram[Enum.GetValues<PatternGroup>().Length * 2];
+        foreach (var group in Enum.GetValues<PatternGroup>())
+        {
+            var only = group switch
+            {
+                PatternGroup.Plain => "ONLY_PLAIN",
+                PatternGroup.Windows => "ONLY_WINDOWS",
+                PatternGroup.Gravel => "ONLY_GRAVEL",
+                _ => "OTHER_PATTERNS",
+            };
+            programs[(int)group * 2] = Lit with { Defines = only + " NO_SHADOW" };
+            programs[(int)group * 2 + 1] = Lit with { Defines = only };
+        }
+        return programs;
+    }
 
     public static string Folder { get; } = Path.Combine(AppContext.BaseDirectory, "assets", "shaders");
 
@@ -39,14 +68,24 @@ internal static class Shaders
     }
 
     /// <summary>Compiles and links <paramref name="program"/>; the caller unloads the shader.</summary>
-    public static Shader Compile(ShaderProgram program) => Compile(program, Read(program.Vertex), Read(program.Fragment));
+    public static Shader Compile(ShaderProgram program) => Compile(program, Read(program.Vertex), WithDefines(Read(program.Fragment), program.Defines));
+
+    /// <summary>The source with a #define for each name, put after its #version line (which must stay first).</summary>
+    public static string WithDefines(string source, string defines)
+    {
+        if (string.IsNullOrWhiteSpace(defines)) return source;
+        var lines = string.Concat(defines.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(d => $"#define {d}\n"));
+        if (!source.StartsWith("#version", StringComparison.Ordinal)) return lines + source;
+        var end = source.IndexOf('\n');
+        return end < 0 ? source + "\n" + lines : source[..(end + 1)] + lines + source[(end + 1)..];
+    }
 
     public static unsafe Shader Compile(ShaderProgram program, string vertexSource, string fragmentSource)
     {
         var shader = Raylib.LoadShaderFromMemory(vertexSource, fragmentSource);
         // raylib hands back its default shader when ours does not compile
         if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault() || shader.Locs == null)
-            throw new GraphicsUnavailableException($"the shaders {program.Vertex} and {program.Fragment} did not compile; OpenGL 3.3 is needed");
+            throw new GraphicsUnavailableException($"the shaders {program} did not compile; OpenGL 3.3 is needed");
         return shader;
     }
 }

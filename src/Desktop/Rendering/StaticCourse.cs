@@ -15,6 +15,21 @@ public enum CourseBucket
     Translucent,
 }
 
+/// <summary>
+/// Surfaces that share a course program: the plain faces, the facades and the gravel roofs cover most of the screen
+/// and are drawn by programs that carry only their own pattern; the rest share one that knows the others.
+/// </summary>
+public enum PatternGroup
+{
+    Plain,
+    Windows,
+    Gravel,
+    Other,
+}
+
+/// <summary>One merged mesh of a chunk and the group of surfaces it holds.</summary>
+public readonly record struct ChunkPart(MeshData Mesh, PatternGroup Group);
+
 /// <summary>One merged stretch of the course: a cell along z and a bucket.</summary>
 public readonly record struct ChunkKey(int Cell, CourseBucket Bucket);
 
@@ -34,6 +49,7 @@ public sealed class StaticCourse
     private readonly List<MeshRenderer> _gone = [];
     private readonly List<MeshRenderer> _renderers = [];
     private readonly Dictionary<MeshShape, MeshData> _shapes = [];
+    private readonly MeshData?[] _openParts = new MeshData?[Enum.GetValues<PatternGroup>().Length];
 
     public IReadOnlyDictionary<ChunkKey, Chunk> Chunks => _chunks;
 
@@ -171,11 +187,20 @@ public sealed class StaticCourse
         return new ChunkKey(cell, bucket);
     }
 
+    public static PatternGroup GroupOf(SurfacePattern pattern) => pattern switch
+    {
+        SurfacePattern.None => PatternGroup.Plain,
+        SurfacePattern.Windows => PatternGroup.Windows,
+        SurfacePattern.Gravel => PatternGroup.Gravel,
+        _ => PatternGroup.Other,
+    };
+
     private void Rebuild(Chunk chunk)
     {
         chunk.Parts.Clear();
         chunk.Dirty = false;
-        var part = new MeshData();
+        var open = _openParts;
+        Array.Clear(open);
         foreach (var entry in chunk.Members)
         {
             var r = entry.Renderer;
@@ -184,17 +209,19 @@ public sealed class StaticCourse
             entry.Refresh();
             if (!entry.Visible) continue;
             var shape = ShapeMesh(r.Shape);
-            if (part.VertexCount + shape.VertexCount > MeshData.MaxVertices)
+            var group = GroupOf(r.Pattern);
+            var part = open[(int)group];
+            if (part is null || part.VertexCount + shape.VertexCount > MeshData.MaxVertices)
             {
-                chunk.Parts.Add(part);
                 part = new MeshData();
+                open[(int)group] = part;
+                chunk.Parts.Add(new ChunkPart(part, group));
             }
             part.Append(shape, ModelMatrix(r), r.Color, r.Emission, r.Pattern, r.PatternSeed);
         }
-        if (part.VertexCount > 0) chunk.Parts.Add(part);
         chunk.Min = new Vector3(float.MaxValue);
         chunk.Max = new Vector3(float.MinValue);
-        foreach (var p in chunk.Parts)
+        foreach (var (p, _) in chunk.Parts)
         {
             var (min, max) = p.Bounds();
             chunk.Min = Vector3.Min(chunk.Min, min);
@@ -224,8 +251,8 @@ public sealed class StaticCourse
 
         internal bool Dirty { get; set; }
 
-        /// <summary>At most <see cref="MeshData.MaxVertices"/> vertices each.</summary>
-        public List<MeshData> Parts { get; } = [];
+        /// <summary>At most <see cref="MeshData.MaxVertices"/> vertices each, every one of a single pattern group.</summary>
+        public List<ChunkPart> Parts { get; } = [];
 
         public Vector3 Min { get; internal set; }
 

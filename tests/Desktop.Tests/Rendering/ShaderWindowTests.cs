@@ -9,7 +9,8 @@ public sealed class ShaderWindowTests
 {
     /// <summary>
     /// Every shipped program compiles from the files copied beside the build, the instanced ones keep their
-    /// matrices at location 12, and a file that does not compile is refused rather than drawn with raylib's default.
+    /// matrices at location 12, the course's programs are built without what they leave out, and a file that does
+    /// not compile is refused rather than drawn with raylib's default.
     /// </summary>
     [WindowFact]
     public void ShippedShaders_CompileFromTheirFiles_AndABrokenOneIsRefused()
@@ -27,6 +28,22 @@ public sealed class ShaderWindowTests
             {
                 Raylib.UnloadShader(shader);
             }
+        }
+
+        // the course's programs leave out what their surfaces cannot use: the plain one without shadows has neither
+        // the shadow map nor the clock of the moving patterns, the catch-all with shadows keeps both
+        var plain = Shaders.Compile(Shaders.Course(PatternGroup.Plain, shadows: false));
+        var other = Shaders.Compile(Shaders.Course(PatternGroup.Other, shadows: true));
+        try
+        {
+            Assert.Equal((-1, -1), (Raylib.GetShaderLocation(plain, "shadowMap"), Raylib.GetShaderLocation(plain, "time")));
+            Assert.NotEqual(-1, Raylib.GetShaderLocation(other, "shadowMap"));
+            Assert.NotEqual(-1, Raylib.GetShaderLocation(other, "time"));
+        }
+        finally
+        {
+            Raylib.UnloadShader(plain);
+            Raylib.UnloadShader(other);
         }
 
         var broken = Shaders.Read(Shaders.Lit.Fragment).Replace("finalColor = vec4(mix(", "finalColor = vec3(mix(", StringComparison.Ordinal);

@@ -53,7 +53,27 @@ public class StaticCourseTests
         Assert.Equal(1, _course.Chunks[new ChunkKey(1, CourseBucket.Opaque)].RendererCount);
         Assert.Equal(1, _course.Chunks[new ChunkKey(0, CourseBucket.Translucent)].RendererCount);
         Assert.Equal([arm], _moving);
-        Assert.Equal(24 * 2, _course.Chunks[new ChunkKey(0, CourseBucket.Opaque)].Parts.Single().VertexCount);
+        Assert.Equal(24 * 2, _course.Chunks[new ChunkKey(0, CourseBucket.Opaque)].Parts.Single().Mesh.VertexCount);
+    }
+
+    /// <summary>
+    /// Each merged mesh holds one group of patterns, so a program that knows only that group's pattern can draw it:
+    /// plain faces, facades and gravel apart, every other pattern together.
+    /// </summary>
+    [Fact]
+    public void Bake_PutsEachPatternGroupInMeshesOfItsOwn()
+    {
+        SurfacePattern[] patterns = [SurfacePattern.Poster, SurfacePattern.None, SurfacePattern.Windows, SurfacePattern.Gravel,
+            SurfacePattern.Stripes, SurfacePattern.None, SurfacePattern.Windows, SurfacePattern.Checker];
+        for (var i = 0; i < patterns.Length; i++) Box($"box{i}", new Vector3(i * 2, 0, 5)).Pattern = patterns[i];
+
+        Update();
+
+        var parts = _course.Chunks[new ChunkKey(0, CourseBucket.Opaque)].Parts;
+        Assert.Equal([PatternGroup.Other, PatternGroup.Plain, PatternGroup.Windows, PatternGroup.Gravel], parts.Select(p => p.Group));
+        Assert.Equal([3, 2, 2, 1], parts.Select(p => p.Mesh.VertexCount / 24));
+        foreach (var (mesh, group) in parts)
+            Assert.All(mesh.Pattern, p => Assert.Equal(group, StaticCourse.GroupOf((SurfacePattern)p)));
     }
 
     [Fact]

@@ -23,6 +23,12 @@ uniform float seaLevel;
 uniform vec3 seaColor;
 out vec4 finalColor;
 
+// A program may be built for one group of surfaces: ONLY_PLAIN, ONLY_WINDOWS, ONLY_GRAVEL, or OTHER_PATTERNS (every
+// pattern but those two), and NO_SHADOW leaves the shadow look-ups out. A software rasterizer runs the code behind an
+// untaken branch all the same, so what a surface cannot use is left out before compiling; without a choice the
+// program draws every pattern (the moving parts).
+
+#ifndef NO_SHADOW
 // one look-up of the map, its comparison blended across the four texels around uv: an edge that ramps over a
 // texel instead of stepping from one texel to the next
 float litBilinear(vec2 uv, float z)
@@ -48,6 +54,7 @@ float sunVisibility(vec3 n)
     vec2 q = vec2(0.75, -0.75) * shadowTexel;
     return 0.25 * (litBilinear(p.xy + o, z) + litBilinear(p.xy - o, z) + litBilinear(p.xy + q, z) + litBilinear(p.xy - q, z));
 }
+#endif
 
 float hash(vec2 p)
 {
@@ -101,13 +108,31 @@ void windows(inout vec3 albedo, inout float emission, vec3 n)
     emission = max(emission, lit * win * fade * 0.9);
 }
 
+// gravel and tar patches, faint so it reads as texture, not noise
+void gravel(inout vec3 albedo)
+{
+    vec2 w = fwidth(vUv);
+    float fine = valueNoise(vUv * 2.5) - 0.5;
+    float coarse = valueNoise(vUv * 0.3 + vFace.z) - 0.5;
+    albedo *= 1.0 + fine * 0.16 * clamp(1.5 - max(w.x, w.y) * 4.0, 0.0, 1.0) + coarse * 0.14;
+}
+
 void pattern(inout vec3 albedo, inout float emission, vec3 n)
 {
+#if defined(ONLY_PLAIN)
+    return;
+#elif defined(ONLY_WINDOWS)
+    windows(albedo, emission, n);
+#elif defined(ONLY_GRAVEL)
+    gravel(albedo);
+#else
     int kind = int(vPattern + 0.5);
     if (kind == 0) return;
     vec2 uv = vUv;
     vec2 size = vFace.xy;
+#ifndef OTHER_PATTERNS
     if (kind == 1) { windows(albedo, emission, n); return; }
+#endif
     if (kind == 2)
     {
         // hazard stripes, diagonal across every face
@@ -147,15 +172,9 @@ void pattern(inout vec3 albedo, inout float emission, vec3 n)
         emission = max(emission, 0.45);
         return;
     }
-    if (kind == 5)
-    {
-        // gravel and tar patches, faint so it reads as texture, not noise
-        vec2 w = fwidth(uv);
-        float fine = valueNoise(uv * 2.5) - 0.5;
-        float coarse = valueNoise(uv * 0.3 + vFace.z) - 0.5;
-        albedo *= 1.0 + fine * 0.16 * clamp(1.5 - max(w.x, w.y) * 4.0, 0.0, 1.0) + coarse * 0.14;
-        return;
-    }
+#ifndef OTHER_PATTERNS
+    if (kind == 5) { gravel(albedo); return; }
+#endif
     if (kind == 6)
     {
         // arrows that run forward along the pad, glowing
@@ -180,6 +199,7 @@ void pattern(inout vec3 albedo, inout float emission, vec3 n)
         albedo = mix(vec3(0.08), vec3(0.96), c);
         return;
     }
+#endif
 }
 
 void main()
@@ -190,7 +210,9 @@ void main()
     pattern(albedo, emission, n);
     float ndl = max(dot(n, sunDirection), 0.0);
     float sun = ndl;
+#ifndef NO_SHADOW
     if (shadowStrength > 0.0 && ndl > 0.0) sun *= mix(1.0, sunVisibility(n), shadowStrength);
+#endif
     vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
     vec3 lit = albedo * (ambient + sunColor * sun);
     lit = mix(lit, albedo, clamp(emission, 0.0, 1.0));
