@@ -1,3 +1,4 @@
+using RooftopRace.Engine.Platform;
 using RooftopRace.Game.Progress;
 using RooftopRace.Game.Tests.Host;
 
@@ -86,6 +87,22 @@ public sealed class RaceFlowTests
         Assert.Equal("Pause", race.Click("Pause"));
         Assert.Equal(1f, race.Services.Clock.TimeScale);
         Assert.Equal(1, RaceFixture.Codes(host)[^1]);
+    }
+
+    [Fact]
+    public void PausedBeforeTheStart_NeitherAClickNorTheConfirmKeyStartsTheRace_UntilResumed()
+    {
+        var race = RaceFixture.Launch(3);
+        Assert.Equal("Pause", race.Click("Pause"));
+
+        Assert.NotEqual("Start", race.Click("Start"));
+        race.Services.Keyboard.Press(Key.Space);
+        race.Frames(1);
+        Assert.False(race.Manager.isGaming);
+
+        Assert.Equal("Pause", race.Click("Pause"));
+        Assert.Equal("Start", race.Click("Start"));
+        Assert.True(race.Manager.isGaming);
     }
 
     [Fact]

@@ -85,9 +85,11 @@ public static partial class RaceScene
         gm.moreBtn = HostButton(hostRow, "More Games", 2, "more_games", gm.more);
 
         var paused = Fill(canvas, "Paused Overlay");
-        Panel(paused, new Color(0, 0, 0, 0.35f), "", 0);
-        Localized(Rect(paused, "Paused Caption", Center, Vector2.Zero, new Vector2(600, 90)), "paused", 56);
         paused.SetActive(false);
+        Panel(paused, new Color(0, 0, 0, 0.35f), "", 0);
+        // a race started under the caption would wait, switched on, for a resume the player did not ask for
+        paused.AddComponent<HideWhileShown>().Targets.Add(start.GameObject);
+        Localized(Rect(paused, "Paused Caption", Center, Vector2.Zero, new Vector2(600, 90)), "paused", 56);
         menu.PausedOverlay = paused;
         pause.OnClick(menu.PuseGame);
 
