@@ -47,11 +47,12 @@ public sealed partial class LevelCompleteShopManager
         }
     }
 
-    /// <summary>Shows the won skin on its chest.</summary>
+    /// <summary>Shows the won skin on its chest, and in the view beside the chests, where the old one stood.</summary>
     public void OnCH()
     {
         ChestPart(characterNum, 2)?.SetActive(true);
         Lock(characterNum);
+        FaceNewestSkin(Services.Store)?.GetComponent<Animator>()?.SetTrigger(CourseVocabulary.PreviewTrail);
     }
 
     /// <summary>Shows the won trail on its chest.</summary>

@@ -2,6 +2,7 @@ using System.Globalization;
 using RooftopRace.Engine.Animation;
 using RooftopRace.Engine.Platform;
 using RooftopRace.Engine.Scenes;
+using RooftopRace.Engine.Storage;
 using RooftopRace.Engine.UI;
 using RooftopRace.Game.Content.Scenes;
 using RooftopRace.Game.Runner;
@@ -56,11 +57,7 @@ public sealed partial class LevelCompleteShopManager : Component, ITick
     {
         var store = Services.Store;
         ShowCoins();
-        if (ShownSkinModel(store) is { } model && Camera is not null)
-        {
-            var at = Camera.Transform.Position;
-            Camera.Transform.Position = at with { X = model.Transform.Position.X };
-        }
+        FaceNewestSkin(store);
         for (var i = 0; i < Buttons.Length; i++)
         {
             var amount = coinsNumbers.Length == 0 ? 0 : coinsNumbers[Services.Random.Range(0, coinsNumbers.Length)];
@@ -130,6 +127,18 @@ public sealed partial class LevelCompleteShopManager : Component, ITick
 
     private void LogAdvertEnd(bool completed, string advertiser) =>
         Services.Log.Info("Closed rewarded from: " + advertiser + " -> Completed " + (completed ? "True" : "False"));
+
+    /// <summary>Moves the camera along the row of skin models to the newest one; returns that model.</summary>
+    private GameObject? FaceNewestSkin(IKeyValueStore store)
+    {
+        var model = ShownSkinModel(store);
+        if (model is not null && Camera is not null)
+        {
+            var at = Camera.Transform.Position;
+            Camera.Transform.Position = at with { X = model.Transform.Position.X };
+        }
+        return model;
+    }
 
     private void ShowCoins()
     {

@@ -65,6 +65,10 @@ public sealed class RewardScreenTests
         Assert.True(mgr.skin);
         Assert.False(mgr.trail);
         var chest = mgr.Buttons[mgr.characterNum]!;
+        var camera = mgr.Camera!.Transform;
+        Assert.Equal(mgr.players[0]!.Transform.Position.X, camera.Position.X);
+        var previews = 0;
+        mgr.players[1]!.GetComponent<Animator>()!.ParameterWritten += (_, name, _) => previews += name == "PreviewTrail" ? 1 : 0;
 
         RaceFixture.Press(chest);
 
@@ -79,6 +83,9 @@ public sealed class RewardScreenTests
         Assert.True(Part(chest, 2).ActiveSelf);
         Assert.False(chest.GetComponent<Button>()!.Interactable);
         Assert.False(Part(chest, 1).ActiveSelf);
+        // the view beside the chests shows the skin just won, not the one worn before
+        Assert.Equal(mgr.players[1]!.Transform.Position.X, camera.Position.X);
+        Assert.Equal(1, previews);
     }
 
     [Fact]
