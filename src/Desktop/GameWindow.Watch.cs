@@ -5,6 +5,7 @@ using RooftopRace.Desktop.Ui;
 using RooftopRace.Engine.Loop;
 using RooftopRace.Engine.Platform;
 using RooftopRace.Engine.Storage;
+using RooftopRace.Engine.UI;
 using RooftopRace.Game.Content.Screens;
 using RooftopRace.Game.Localization;
 using RooftopRace.Game.Progress;
@@ -222,14 +223,29 @@ public sealed partial class GameWindow
         notices.Post(Text("photo_failed"), 3f);
     }
 
-    /// <summary>The line over the screen, at the foot of the picture, outlined so it reads over any sky.</summary>
+    private readonly List<Canvas> _noticeCanvases = [];
+    private readonly List<RectF> _noticeButtons = [];
+
+    /// <summary>
+    /// The line over the screen, outlined so it reads over any sky: sized as the screens' own texts are, narrowed
+    /// to the window, and as low as it can sit without covering a button.
+    /// </summary>
     private void DrawNotice(GameLoop loop, int w, int h)
     {
         if (loop.Services.Notices.Current is not { } line) return;
-        var em = Math.Max(14f, h / 26f);
+        var em = UiLayout.NoticeEm(w, h);
         var atlas = _ui.Text.AtlasFor(em, out var scale);
         var width = TextRenderer.Measure(line, atlas, scale);
-        var at = new Vector2((w - width) / 2f, h - em * 3.2f);
+        if (width > w * 0.94f && width > 0f)
+        {
+            em = Math.Max(10f, em * w * 0.94f / width);
+            atlas = _ui.Text.AtlasFor(em, out scale);
+            width = TextRenderer.Measure(line, atlas, scale);
+        }
+        _noticeButtons.Clear();
+        if (loop.ActiveScene is { } scene) UiLayout.CollectVisibleButtons(scene, w, h, _noticeCanvases, _noticeButtons);
+        var spot = UiLayout.NoticeSpot(_noticeButtons, w, h, new Vector2(width, em * 1.25f));
+        var at = new Vector2(spot.X, spot.Y);
         TextRenderer.DrawOutlined(line, at, atlas, scale, Raylib_cs.Color.White, new Raylib_cs.Color(0, 0, 0, 200), Math.Max(1.5f, em / 12f));
     }
 

@@ -53,6 +53,68 @@ public static class UiLayout
         return null;
     }
 
+    /// <summary>
+    /// The screen rects of every button a player can see (a drawn panel with a button on it), whether it takes
+    /// presses or not; full-screen press blockers draw nothing and are left out. Adds to <paramref name="into"/>.
+    /// </summary>
+    public static void CollectVisibleButtons(Scene scene, float screenWidth, float screenHeight, List<Canvas> canvases, List<RectF> into)
+    {
+        canvases.Clear();
+        scene.FindComponents(canvases);
+        foreach (var canvas in canvases)
+        {
+            if (!canvas.Enabled) continue;
+            var (scale, root) = Fit(canvas, screenWidth, screenHeight);
+            CollectVisible(canvas.GameObject, root, scale, 1f, into);
+        }
+    }
+
+    /// <summary>The text size of a passing notice in screen pixels: the screens' own size for text, fitted as the canvases fit.</summary>
+    public static float NoticeEm(float screenWidth, float screenHeight) =>
+        MathF.Max(14f, 28f * MathF.Min(screenWidth / 1280f, screenHeight / 720f));
+
+    /// <summary>
+    /// Where a passing one-line notice of <paramref name="size"/> screen pixels goes: centred across the screen,
+    /// as low as it can sit without covering any of <paramref name="buttons"/>; at the foot when no height is clear.
+    /// </summary>
+    public static RectF NoticeSpot(List<RectF> buttons, float screenWidth, float screenHeight, Vector2 size)
+    {
+        var margin = size.Y * 0.4f;
+        var x = (screenWidth - size.X) / 2f;
+        var foot = new RectF(x, screenHeight - margin - size.Y, size.X, size.Y);
+        var step = MathF.Max(1f, size.Y / 4f);
+        for (var y = foot.Y; y >= margin; y -= step)
+        {
+            var spot = foot with { Y = y };
+            var clear = true;
+            foreach (var b in buttons)
+            {
+                if (!Overlap(spot, b)) continue;
+                clear = false;
+                break;
+            }
+            if (clear) return spot;
+        }
+        return foot;
+    }
+
+    private static bool Overlap(RectF a, RectF b) =>
+        a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
+
+    private static void CollectVisible(GameObject go, RectF parentRect, float scale, float alpha, List<RectF> into)
+    {
+        if (!go.ActiveSelf) return;
+        var rect = go.GetComponent<UiRect>()?.Resolve(parentRect) ?? parentRect;
+        if (go.GetComponent<CanvasGroup>() is { Enabled: true } group)
+        {
+            alpha *= group.Alpha;
+            if (alpha <= 0.01f) return;
+        }
+        if (go.GetComponent<Button>() is not null && go.GetComponent<Image>() is not null)
+            into.Add(new RectF(rect.X * scale, rect.Y * scale, rect.Width * scale, rect.Height * scale));
+        for (var i = 0; i < go.Transform.ChildCount; i++) CollectVisible(go.Transform.GetChild(i).GameObject, rect, scale, alpha, into);
+    }
+
     private static void Walk(GameObject go, RectF parentRect, Vector2 p, float alpha, ref Button? hit)
     {
         if (!go.ActiveSelf) return;
