@@ -33,7 +33,8 @@ public sealed partial class SceneRenderer
             Rlgl.FramebufferAttach(fbo, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
             var complete = Rlgl.FramebufferComplete(fbo);
             Rlgl.DisableFramebuffer();
-            if (!complete)
+            // the shaders read the map through its own comparison; without one there are no shadows
+            if (!complete || !ShadowCompare.Enable(depth))
             {
                 Rlgl.UnloadFramebuffer(fbo);
                 UnloadShadowMap();

@@ -15,7 +15,7 @@ uniform vec3 groundAmbient;
 uniform vec3 fogColor;
 uniform vec2 fogRange;
 uniform vec3 viewPosition;
-uniform sampler2D shadowMap;
+uniform sampler2DShadow shadowMap;
 uniform float shadowTexel;
 uniform float shadowStrength;
 uniform float time;
@@ -29,18 +29,11 @@ out vec4 finalColor;
 // program draws every pattern (the moving parts).
 
 #ifndef NO_SHADOW
-// one look-up of the map, its comparison blended across the four texels around uv: an edge that ramps over a
-// texel instead of stepping from one texel to the next
+// the map compares itself: each look-up blends the comparison across the four texels around the point, so an edge
+// ramps over a texel instead of stepping from one texel to the next
 float litBilinear(vec2 uv, float z)
 {
-    vec2 t = uv / shadowTexel - 0.5;
-    vec2 f = fract(t);
-    vec2 c = (floor(t) + 0.5) * shadowTexel;
-    float a = step(z, texture(shadowMap, c).r);
-    float b = step(z, texture(shadowMap, c + vec2(shadowTexel, 0.0)).r);
-    float d = step(z, texture(shadowMap, c + vec2(0.0, shadowTexel)).r);
-    float e = step(z, texture(shadowMap, c + vec2(shadowTexel)).r);
-    return mix(mix(a, b, f.x), mix(d, e, f.x), f.y);
+    return texture(shadowMap, vec3(uv, z));
 }
 
 float sunVisibility(vec3 n)
