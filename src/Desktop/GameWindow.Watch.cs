@@ -116,6 +116,12 @@ public sealed partial class GameWindow
     private void Record(GameLoop main)
     {
         if (_recorded == main || !RecordRaces) return;
+        StartRecording(main);
+    }
+
+    // apart from Record: the closure over the loop would otherwise be made on every frame's call, hook or not
+    private void StartRecording(GameLoop main)
+    {
         _recorded = main;
         main.SceneLoaded += scene => Hook(main, scene);
         // a race launched straight away (play --stage N) is loaded before the window runs

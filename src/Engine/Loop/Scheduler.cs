@@ -11,9 +11,9 @@ public sealed class Scheduler
 {
     private sealed class Call
     {
-        public required Component Owner;
-        public required string Name;
-        public required Action Operation;
+        public Component Owner = null!;
+        public string Name = "";
+        public Action Operation = null!;
         public double DueAt;
         public float Interval; // negative: once
         public long Order;
@@ -25,19 +25,26 @@ public sealed class Scheduler
     // scaled time is a sum of float frame deltas: a call due "after 0.5 s" must not slip a frame on rounding
     private const double DueTolerance = 1e-5;
 
+    // a race's runners keep a few dozen calls pending at once: made with the scene, not in its first steps
+    private const int SpareCalls = 64;
+
     private readonly Clock _clock;
-    private readonly List<Call> _calls = [];
+    private readonly List<Call> _calls = new(SpareCalls);
     private readonly List<Routine> _routines = [];
-    private readonly Stack<Call> _pool = new();
+    private readonly Stack<Call> _pool = new(SpareCalls);
     private long _order;
 
-    public Scheduler(Clock clock) => _clock = clock;
+    public Scheduler(Clock clock)
+    {
+        _clock = clock;
+        for (var i = 0; i < SpareCalls; i++) _pool.Push(new Call());
+    }
 
     public int PendingCount => _calls.Count + _routines.Count;
 
     internal void Schedule(Component owner, string name, Action operation, float delay, float interval, bool onSteps = false)
     {
-        var call = _pool.Count > 0 ? _pool.Pop() : new Call { Owner = owner, Name = name, Operation = operation };
+        var call = _pool.Count > 0 ? _pool.Pop() : new Call();
         call.Owner = owner;
         call.Name = name;
         call.Operation = operation;

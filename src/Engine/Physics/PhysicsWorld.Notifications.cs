@@ -11,19 +11,22 @@ public sealed partial class PhysicsWorld
     private readonly Action<Arbiter> _onBeginCollide;
     private readonly Action<Arbiter> _onEndCollide;
 
+    // room for a race's overlaps, touches, entries and ends from the start: they would grow again in every race
+    private const int PairRoom = 64;
+
     // (trigger, other) overlaps of the last step and of this one, sorted by key once the step is done
-    private List<ColliderPair> _overlapsBefore = [];
-    private List<ColliderPair> _overlapsNow = [];
+    private List<ColliderPair> _overlapsBefore = new(PairRoom);
+    private List<ColliderPair> _overlapsNow = new(PairRoom);
 
     // shape-id pairs of bodies touching now, as the engine reported them
-    private readonly HashSet<(ulong, ulong)> _touching = [];
-    private readonly List<(ulong, ulong)> _touchingScratch = [];
+    private readonly HashSet<(ulong, ulong)> _touching = new(PairRoom);
+    private readonly List<(ulong, ulong)> _touchingScratch = new(PairRoom);
 
     // (entering collider, trigger) and (collider, other) pairs waiting for the next dispatch, and the batch going out
-    private List<ColliderPair> _entries = [];
-    private List<ColliderPair> _ends = [];
-    private List<ColliderPair> _entriesOut = [];
-    private List<ColliderPair> _endsOut = [];
+    private List<ColliderPair> _entries = new(PairRoom);
+    private List<ColliderPair> _ends = new(PairRoom);
+    private List<ColliderPair> _entriesOut = new(PairRoom);
+    private List<ColliderPair> _endsOut = new(PairRoom);
 
     internal void BeginOverlapRecording()
     {

@@ -6,7 +6,8 @@ namespace RooftopRace.Engine.Platform;
 /// </summary>
 public sealed class SoundSource
 {
-    private readonly Queue<string> _pending = new();
+    // sized for the most it keeps: a headless run takes none out, and the queue would grow in every race
+    private readonly Queue<string> _pending = new(MaxPending);
     private bool _muted;
 
     /// <summary>Muting also drops effects queued this frame, so nothing plays after the switch.</summary>

@@ -171,20 +171,19 @@ public sealed class Scene
             var progressed = false;
             if (_toWake.Count > 0)
             {
-                var batch = _toWake.ToArray();
-                _toWake.Clear();
+                var batch = TakeBatch(_toWake);
                 foreach (var c in batch)
                 {
                     if (c.IsRemoved || c.Woken) continue;
                     if (!c.GameObject.ActiveInHierarchy) continue; // woken on first activation
                     WakeAndEnable(c);
                 }
+                GiveBack(batch);
                 progressed = true;
             }
             if (_toStart.Count > 0)
             {
-                var batch = _toStart.ToArray();
-                _toStart.Clear();
+                var batch = TakeBatch(_toStart);
                 foreach (var c in batch)
                 {
                     if (c.Started || c.IsRemoved) continue;
@@ -192,10 +191,28 @@ public sealed class Scene
                     c.Started = true;
                     c.OnStart();
                 }
+                GiveBack(batch);
                 progressed = true;
             }
             if (!progressed) break;
         }
+    }
+
+    // the batches a wake pass works through: kept, so objects enabled during a race cost no new array
+    private readonly Stack<List<Component>> _spareBatches = new();
+
+    private List<Component> TakeBatch(List<Component> pending)
+    {
+        var batch = _spareBatches.Count > 0 ? _spareBatches.Pop() : new List<Component>(pending.Count);
+        batch.AddRange(pending);
+        pending.Clear();
+        return batch;
+    }
+
+    private void GiveBack(List<Component> batch)
+    {
+        batch.Clear();
+        _spareBatches.Push(batch);
     }
 
     private void WakeAndEnable(Component c)

@@ -10,6 +10,19 @@ public sealed partial class GameManager
     private readonly bool[] _placed = new bool[64];
 
     /// <summary>Ranks the runners by their distance to the finish line and labels their places.</summary>
+    /// <summary>Room in the standings' lists for every runner, the chased ones too: they would grow during each race.</summary>
+    private void ReserveStandings()
+    {
+        Scene.FindComponents(_enemyScratch, includeInactive: true);
+        var runners = _enemyScratch.Count + 1;
+        TotalPlayer.EnsureCapacity(runners);
+        distance.EnsureCapacity(runners);
+        tempdistance.EnsureCapacity(runners);
+        _labelled.EnsureCapacity(runners);
+        _finishes.EnsureCapacity(runners);
+        _results.EnsureCapacity(runners);
+    }
+
     public void SetCurrentPostion()
     {
         distance.Clear();

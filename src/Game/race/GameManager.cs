@@ -107,6 +107,7 @@ public sealed partial class GameManager : Component, ITick
         EndRecordOfCourse(stage);
         SetNames();
         InvokeOnSteps(nameof(SetEnemiesPositions), SetEnemiesPositions, 0.1f);
+        ReserveStandings();
         Scene.FindComponents(_enemyScratch, includeInactive: false);
         enemies = [.. _enemyScratch];
         player = Scene.FindComponent<Player>(includeInactive: true);

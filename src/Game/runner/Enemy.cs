@@ -32,6 +32,7 @@ public sealed class Enemy : Component, IPhysicsStep, ITriggerEntered, IContactEn
 
     private RunnerModel _model;
     private Action? _oneTimeTrue;
+    private bool _spawnRoomReserved;
 
     protected override void OnStart()
     {
@@ -42,7 +43,18 @@ public sealed class Enemy : Component, IPhysicsStep, ITriggerEntered, IContactEn
         rb = GameObject.GetComponent<Rigidbody>();
     }
 
-    public void OnPhysicsStep() => RunnerStep.Run(this, Scene, Services.Clock.DeltaTime);
+    public void OnPhysicsStep()
+    {
+        if (!_spawnRoomReserved) ReserveSpawnRoom();
+        RunnerStep.Run(this, Scene, Services.Clock.DeltaTime);
+    }
+
+    // at the first step the course stands (the steps before the start control): its spawn points are all there
+    private void ReserveSpawnRoom()
+    {
+        _spawnRoomReserved = true;
+        SpawnAt.Reserve(Scene.Find(RivalSpawns)?.Transform.ChildCount ?? 0, SpawnPositions, distance, Tempdistance);
+    }
 
     public void Jump()
     {

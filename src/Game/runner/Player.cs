@@ -44,6 +44,7 @@ public sealed partial class Player : Component, IPhysicsStep, ITriggerEntered, I
     private readonly List<GameObject> _respawnGroups = [];
     private RunnerModel _model;
     private Action? _oneTimeTrue;
+    private bool _spawnRoomReserved;
 
     protected override void OnStart()
     {
@@ -53,11 +54,23 @@ public sealed partial class Player : Component, IPhysicsStep, ITriggerEntered, I
         rb = GameObject.GetComponent<Rigidbody>();
     }
 
+    // at the first step the course stands (the steps before the start control): its respawn points are all there
+    private void ReserveSpawnRoom()
+    {
+        _spawnRoomReserved = true;
+        Scene.FindWithTag(RespawnTag, _respawnGroups);
+        var count = 0;
+        foreach (var group in _respawnGroups) count += group.Transform.ChildCount;
+        Spawns.EnsureCapacity(count);
+        SpawnAt.Reserve(count, SpawnPositions, distance, Tempdistance);
+    }
+
     /// <summary>The model holder, child 0 of the runner.</summary>
     public Transform? ModelHolder => Transform.ChildCount > 0 ? Transform.GetChild(0) : null;
 
     public void OnPhysicsStep()
     {
+        if (!_spawnRoomReserved) ReserveSpawnRoom();
         Fall();
         RunnerStep.Run(this, Scene, Services.Clock.DeltaTime);
     }

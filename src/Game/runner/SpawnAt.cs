@@ -6,6 +6,17 @@ namespace RooftopRace.Game.Runner;
 internal static class SpawnAt
 {
     /// <summary>
+    /// Room for <paramref name="count"/> points in the lists a respawn search fills, asked for once the course
+    /// stands: a runner's first fall in a race then makes no new arrays.
+    /// </summary>
+    public static void Reserve(int count, List<GameObject> points, List<float> distance, List<float> tempDistance)
+    {
+        points.EnsureCapacity(count);
+        distance.EnsureCapacity(count);
+        tempDistance.EnsureCapacity(count);
+    }
+
+    /// <summary>
     /// Moves <paramref name="runner"/> to the nearest of <paramref name="points"/>; on a tie the one gathered first.
     /// Leaves it where it is when there are none. Only the position changes.
     /// </summary>
