@@ -71,7 +71,7 @@ public static partial class Cli
         var speed = new Option<int>("--speed") { Description = "Game time per frame: 1, 2 or 4 (fast-forward's extra physics steps per frame; the races end the same).", DefaultValueFactory = _ => 1 };
         speed.AcceptOnlyFromAmong("1", "2", "4");
         var replayOut = WithPath(new Option<string?>("--replay-out") { Description = "Write each race's replay file into DIR (play one with play --replay FILE)." }, "a folder");
-        var memory = new Option<bool>("--memory") { Description = "Add managed memory after race 100 and after the last race to the summary." };
+        var memory = new Option<bool>("--memory") { Description = "Add managed memory after race 100 and after the last race to the summary, and the bytes the races allocated from the second on (per physics step, and in the frame each ended)." };
         var changeSave = new Option<bool>("--change-save") { Description = "With --data-dir: race on a save simulate did not make (a player's), changing its progress." };
         var command = new Command("simulate", "Race headless, as fast as the machine allows.") { stage, stages, races, campaign, seed, raceSeed, json, dataDir, memory, replayOut, speed, changeSave };
         command.Validators.Add(r =>

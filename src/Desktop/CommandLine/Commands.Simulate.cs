@@ -100,7 +100,7 @@ internal static partial class Commands
             if (memory.StepsAfterFirstRace > 0)
             {
                 AnsiConsole.MarkupLine(FormattableString.Invariant(
-                    $"allocated while racing, from race 2 on: {memory.BytesPerStepAfterFirstRace:F2} B per physics step ({memory.BytesAfterFirstRace} B over {memory.StepsAfterFirstRace} steps)"));
+                    $"allocated while racing, from race 2 on: {memory.BytesPerStepAfterFirstRace:F2} B per physics step ({memory.BytesAfterFirstRace} B over {memory.StepsAfterFirstRace} steps); {memory.EndFrameBytesPerRace:F0} B in the frame each race ended"));
             }
         }
         return 0;
@@ -177,7 +177,8 @@ internal static partial class Commands
 
 /// <summary>
 /// Managed memory after a full collection, early in a batch and at its end (bytes), and what the races' frames
-/// allocated from the second race on, when every pool and list should have its size.
+/// allocated from the second race on, when every pool and list should have its size: per physics step while the
+/// race runs, and in the one frame each race ends in (results, replay, save, the end panel).
 /// </summary>
 internal sealed class MemorySamples(int earlyRace)
 {
@@ -189,11 +190,18 @@ internal sealed class MemorySamples(int earlyRace)
 
     public double BytesPerStepAfterFirstRace => StepsAfterFirstRace == 0 ? 0 : Math.Round(BytesAfterFirstRace / (double)StepsAfterFirstRace, 2);
 
-    public void Raced(long bytes, long steps)
+    public long RacesAfterFirst => Math.Max(0, _raced - 1);
+
+    public long EndFrameBytesAfterFirstRace { get; private set; }
+
+    public double EndFrameBytesPerRace => RacesAfterFirst == 0 ? 0 : Math.Round(EndFrameBytesAfterFirstRace / (double)RacesAfterFirst, 1);
+
+    public void Raced(RaceBytes bytes)
     {
         if (++_raced < 2) return;
-        BytesAfterFirstRace += bytes;
-        StepsAfterFirstRace += steps;
+        BytesAfterFirstRace += bytes.Racing;
+        StepsAfterFirstRace += bytes.Steps;
+        EndFrameBytesAfterFirstRace += bytes.Ending;
     }
 
     public int EarlyRace { get; } = earlyRace;

@@ -107,6 +107,7 @@ public sealed partial class GameManager : Component, ITick
         EndRecordOfCourse(stage);
         SetNames();
         InvokeOnSteps(nameof(SetEnemiesPositions), SetEnemiesPositions, 0.1f);
+        InvokeOnSteps(nameof(ReserveRespawnRoom), ReserveRespawnRoom, 0.1f);
         ReserveStandings();
         Scene.FindComponents(_enemyScratch, includeInactive: false);
         enemies = [.. _enemyScratch];
@@ -157,6 +158,17 @@ public sealed partial class GameManager : Component, ITick
             rival.Position = marker with { Y = marker.Y - 2f };
             rival.GameObject.SetActive(true);
         }
+    }
+
+    /// <summary>
+    /// Room in every runner's respawn lists, chased ones too, once the course's spawn points have joined their
+    /// groups and before the start control: a first fall in the fog then makes no new arrays.
+    /// </summary>
+    private void ReserveRespawnRoom()
+    {
+        Scene.FindComponents(_enemyScratch, includeInactive: true);
+        foreach (var e in _enemyScratch) e.ReserveSpawnRoom();
+        player?.ReserveSpawnRoom();
     }
 
     /// <summary>Holds every runner still (false) or lets them run (true; the first time reports the race running).</summary>

@@ -32,7 +32,6 @@ public sealed class Enemy : Component, IPhysicsStep, ITriggerEntered, IContactEn
 
     private RunnerModel _model;
     private Action? _oneTimeTrue;
-    private bool _spawnRoomReserved;
 
     protected override void OnStart()
     {
@@ -41,20 +40,15 @@ public sealed class Enemy : Component, IPhysicsStep, ITriggerEntered, IContactEn
         var holder = Transform.ChildCount > 0 ? Transform.GetChild(0) : null;
         player = holder is { ChildCount: > 1 } ? holder.GetChild(1).GameObject : null;
         rb = GameObject.GetComponent<Rigidbody>();
+        // made here, not at the first speed-up of the race
+        _oneTimeTrue = OneTimeTrue;
     }
 
-    public void OnPhysicsStep()
-    {
-        if (!_spawnRoomReserved) ReserveSpawnRoom();
-        RunnerStep.Run(this, Scene, Services.Clock.DeltaTime);
-    }
+    public void OnPhysicsStep() => RunnerStep.Run(this, Scene, Services.Clock.DeltaTime);
 
-    // at the first step the course stands (the steps before the start control): its spawn points are all there
-    private void ReserveSpawnRoom()
-    {
-        _spawnRoomReserved = true;
+    /// <summary>Room for every spawn point of the course in the respawn lists (the race asks once the course stands).</summary>
+    internal void ReserveSpawnRoom() =>
         SpawnAt.Reserve(Scene.Find(RivalSpawns)?.Transform.ChildCount ?? 0, SpawnPositions, distance, Tempdistance);
-    }
 
     public void Jump()
     {

@@ -44,7 +44,6 @@ public sealed partial class Player : Component, IPhysicsStep, ITriggerEntered, I
     private readonly List<GameObject> _respawnGroups = [];
     private RunnerModel _model;
     private Action? _oneTimeTrue;
-    private bool _spawnRoomReserved;
 
     protected override void OnStart()
     {
@@ -52,12 +51,13 @@ public sealed partial class Player : Component, IPhysicsStep, ITriggerEntered, I
         height = Transform.Position.Y;
         player = ModelHolder?.ChildCount > 1 ? ModelHolder.GetChild(1).GameObject : null;
         rb = GameObject.GetComponent<Rigidbody>();
+        // made here, not at the first jump of the race
+        _oneTimeTrue = OneTimeTrue;
     }
 
-    // at the first step the course stands (the steps before the start control): its respawn points are all there
-    private void ReserveSpawnRoom()
+    /// <summary>Room for every respawn point of the course in the respawn lists (the race asks once the course stands).</summary>
+    internal void ReserveSpawnRoom()
     {
-        _spawnRoomReserved = true;
         Scene.FindWithTag(RespawnTag, _respawnGroups);
         var count = 0;
         foreach (var group in _respawnGroups) count += group.Transform.ChildCount;
@@ -70,7 +70,6 @@ public sealed partial class Player : Component, IPhysicsStep, ITriggerEntered, I
 
     public void OnPhysicsStep()
     {
-        if (!_spawnRoomReserved) ReserveSpawnRoom();
         Fall();
         RunnerStep.Run(this, Scene, Services.Clock.DeltaTime);
     }

@@ -34,11 +34,18 @@ public sealed record SimulationOptions
     public float TimeLimit { get; init; } = 180f;
 
     /// <summary>
-    /// Told after each race the bytes its frames allocated on the racing thread from the start control on, and the
-    /// physics steps they ran (the game is stepped on this one thread).
+    /// Told after each race what its frames allocated on the racing thread from the start control on (the game is
+    /// stepped on this one thread).
     /// </summary>
-    public Action<long, long>? RaceAllocated { get; init; }
+    public Action<RaceBytes>? RaceAllocated { get; init; }
 }
+
+/// <summary>
+/// Bytes a race's frames allocated: <paramref name="Racing"/> over the frames before the one the race ended in,
+/// which ran <paramref name="Steps"/> physics steps, and <paramref name="Ending"/> in that last frame (results,
+/// replay, save, the end panel's texts).
+/// </summary>
+public readonly record struct RaceBytes(long Racing, long Steps, long Ending);
 
 public sealed record FogFalls(int Player, int Rivals);
 
@@ -195,20 +202,28 @@ public static class Simulator
         var frames = 0;
         var maxFrames = (int)(limit / delta) + 2;
         var counting = options.RaceAllocated is not null;
-        long allocated = 0, steps = 0;
+        long racing = 0, steps = 0, ending = 0;
         while (!ended && frames < maxFrames)
         {
             var before = counting ? GC.GetAllocatedBytesForCurrentThread() : 0;
             session.Loop.RunFrame(delta);
             if (counting)
             {
-                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
-                steps += session.Loop.PhysicsStepsLastFrame;
+                var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                if (ended)
+                {
+                    ending = bytes;
+                }
+                else
+                {
+                    racing += bytes;
+                    steps += session.Loop.PhysicsStepsLastFrame;
+                }
             }
             observer.AfterFrame(clock.Time);
             frames++;
         }
-        options.RaceAllocated?.Invoke(allocated, steps);
+        options.RaceAllocated?.Invoke(new RaceBytes(racing, steps, ending));
         // the race's time is counted in physics steps, so it is the same however the frames fell
         var seconds = manager.PlayerSeconds ?? clock.Time - startedAt;
         simulated?.Invoke(seconds);
