@@ -81,7 +81,7 @@ public static class GameSettings
     }
 
     /// <summary>
-    /// A fresh game: stage 1, no coins, keys, unlocks or prizes, the first outfit and trail. The language, the
+    /// A fresh game: stage 1, no coins, keys, unlocks, prizes or losses in a row, the first outfit and trail. The language, the
     /// settings and the camera view stay.
     /// </summary>
     public static void ResetProgress(IKeyValueStore store)
@@ -95,5 +95,6 @@ public static class GameSettings
         store.SetInt(SavedProgress.Selected, 0);
         store.SetInt(SavedProgress.Selectedbrec, 0);
         store.SetInt(SavedProgress.Rate, 0);
+        SavedProgress.ClearLosses(store);
     }
 }

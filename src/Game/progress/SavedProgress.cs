@@ -41,6 +41,12 @@ public static class SavedProgress
     /// <summary>int: the camera view chosen for watching the race (0 follow, 1 side, 2 high chase, 3 leader); absent reads as follow.</summary>
     public const string CameraView = "CameraView";
 
+    /// <summary>int: races lost in a row on the stage in <see cref="LostStage"/>; absent reads as 0.</summary>
+    public const string LostInARow = "LostInARow";
+
+    /// <summary>int: the stage <see cref="LostInARow"/> counts for; a count kept for another stage reads as no losses.</summary>
+    public const string LostStage = "LostStage";
+
     /// <summary>The stage after the last one: every stage is done.</summary>
     public const int GameComplete = 101;
 
@@ -52,6 +58,21 @@ public static class SavedProgress
 
     /// <summary>Adds to a saved counter; a counter at its limit stays there.</summary>
     public static void Add(IKeyValueStore store, string key, int amount) => store.SetInt(key, Plus(store.GetInt(key), amount));
+
+    /// <summary>Races lost in a row on the stage the player is on: 0 after a win, on a new stage and in a save from before the count.</summary>
+    public static int LossesInARow(IKeyValueStore store) =>
+        store.GetInt(LostStage) == Stage(store) ? Math.Max(0, store.GetInt(LostInARow)) : 0;
+
+    /// <summary>One more race lost on the stage the player is on.</summary>
+    public static void CountLoss(IKeyValueStore store)
+    {
+        var losses = LossesInARow(store);
+        store.SetInt(LostStage, Stage(store));
+        store.SetInt(LostInARow, Plus(losses, 1));
+    }
+
+    /// <summary>The run of losses is over: a win, a skip, a new game.</summary>
+    public static void ClearLosses(IKeyValueStore store) => store.SetInt(LostInARow, 0);
 
     /// <summary>Texts the game composes itself are English only when "lang" is exactly "en".</summary>
     public static bool IsEnglish(IKeyValueStore store) => store.GetString(Lang) == "en";

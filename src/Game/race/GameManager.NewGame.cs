@@ -14,6 +14,7 @@ public sealed partial class GameManager
         var store = Services.Store;
         if (store.GetInt(SavedProgress.LevelNo) != SavedProgress.GameComplete) return;
         store.SetInt(SavedProgress.LevelNo, 1);
+        SavedProgress.ClearLosses(store);
         LostLevel = false;
         Scene.Loop?.LoadScene(GameScenes.RaceIndex);
     }

@@ -88,7 +88,11 @@ public sealed partial class GameManager
 
     private int? _raceSeed;
     private bool _retry;
+    private int _losses;
     private int[] _chunks = [];
+
+    /// <summary>Races lost in a row on this stage before this race (read as it began).</summary>
+    public int LossesBefore => _losses;
 
     /// <summary>What decides this race and how it ended, once the stage has ended; null where the draws are not a race's own.</summary>
     public Simulation.RaceReplay? Replay { get; private set; }
@@ -98,6 +102,7 @@ public sealed partial class GameManager
     {
         _raceSeed = Services.Random is Engine.Platform.RaceRandom race ? race.BeginRace() : null;
         _retry = stage > 2 && LostLevel;
+        _losses = Progress.SavedProgress.LossesInARow(Services.Store);
     }
 
     private void EndRecordOfCourse(int stage) => _chunks = stage > 2 ? [.. patternNum] : [];
@@ -112,6 +117,7 @@ public sealed partial class GameManager
             Seed = seed,
             Retry = _retry,
             Chunks = _chunks,
+            Losses = _losses,
             StartStep = StartStep,
             Place = Playerindex,
             Seconds = PlayerSeconds ?? 0,

@@ -37,6 +37,7 @@ public sealed partial class GameManager
         if (Playerindex == 1)
         {
             store.SetInt(SavedProgress.LevelNo, SavedProgress.Plus(stage, 1));
+            SavedProgress.ClearLosses(store);
             LostLevel = false;
             completeparticle?.Play();
             if (FinatPositionText is not null) FinatPositionText.Text = " " + place;
@@ -47,6 +48,7 @@ public sealed partial class GameManager
         else
         {
             LostLevel = true;
+            SavedProgress.CountLoss(store);
             if (Playerindex == 10)
             {
                 MoveRight(FinalThText);
@@ -164,6 +166,7 @@ public sealed partial class GameManager
         {
             var store = Services.Store;
             store.SetInt(SavedProgress.LevelNo, SavedProgress.Plus(SavedProgress.Stage(store), 1));
+            SavedProgress.ClearLosses(store);
             LostLevel = false;
             Scene.Loop?.LoadScene(GameScenes.RaceIndex);
         }

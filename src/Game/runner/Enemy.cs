@@ -35,14 +35,17 @@ public sealed class Enemy : Component, IPhysicsStep, ITriggerEntered, IContactEn
 
     protected override void OnStart()
     {
-        // in floats: four times a large stage number would wrap in whole numbers; no stage (or one below 0) adds nothing
-        Speed += 4f * Math.Max(0, Services.Store.GetInt(SavedProgress.LevelNo));
+        Speed += StageGrowth(Services.Store);
         var holder = Transform.ChildCount > 0 ? Transform.GetChild(0) : null;
         player = holder is { ChildCount: > 1 } ? holder.GetChild(1).GameObject : null;
         rb = GameObject.GetComponent<Rigidbody>();
         // made here, not at the first speed-up of the race
         _oneTimeTrue = OneTimeTrue;
     }
+
+    /// <summary>What a rival adds to its Speed when it starts: 4 for each stage.</summary>
+    // in floats: four times a large stage number would wrap in whole numbers; no stage (or one below 0) adds nothing
+    public static float StageGrowth(Engine.Storage.IKeyValueStore store) => 4f * Math.Max(0, store.GetInt(SavedProgress.LevelNo));
 
     public void OnPhysicsStep() => RunnerStep.Run(this, Scene, Services.Clock.DeltaTime);
 

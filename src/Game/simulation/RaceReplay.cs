@@ -24,6 +24,9 @@ public sealed record RaceReplay
     public bool Retry { get; init; }
 
     public int[] Chunks { get; init; } = [];
+
+    /// <summary>Races lost in a row on the stage before this one: the rivals' form eases with them. Absent in older files: none.</summary>
+    public int Losses { get; init; }
     public long StartStep { get; init; }
     public int Place { get; init; }
     public double Seconds { get; init; }
@@ -73,6 +76,7 @@ public sealed record RaceReplay
             if (c < 0 || c >= chunkCount) return $"chunk {c} is not one of the {chunkCount} course chunks";
         }
         if (r.Retry && r.Stage > 2 && r.Chunks.Length == 0) return "a race run again names the chunks of its course";
+        if (r.Losses is < 0 or > 100_000) return $"{r.Losses} losses in a row is out of range";
         if (r.StartStep is < 0 or > 1_000_000) return $"start step {r.StartStep} is out of range";
         if (r.Place is < 1 or > 64) return $"place {r.Place} is out of range";
         if (!double.IsFinite(r.Seconds) || r.Seconds is < 0 or > 10_000) return "the recorded time is out of range";

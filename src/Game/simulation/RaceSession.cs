@@ -55,6 +55,8 @@ public sealed class RaceSession
         store.SetInt(SavedProgress.LevelNo, replay.Stage);
         store.SetInt(SavedProgress.Selected, replay.Outfit);
         store.SetInt(SavedProgress.Selectedbrec, replay.Trail);
+        store.SetInt(SavedProgress.LostStage, replay.Stage);
+        store.SetInt(SavedProgress.LostInARow, replay.Losses);
         if (services.Random is RaceRandom random) random.Next = replay.Seed;
         GameManager.LostLevel = replay.Retry;
         GameManager.patternNum = [.. replay.Chunks];

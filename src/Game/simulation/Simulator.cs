@@ -65,6 +65,12 @@ public sealed record RaceResult(int Stage, int Seed, bool Finished, double Secon
     public double HighestLeap { get; init; }
 
     public string? LeapAt { get; init; }
+
+    /// <summary>Races lost in a row on this stage before this one (a campaign's retries; 0 on a fresh launch).</summary>
+    public int LostInARow { get; init; }
+
+    /// <summary>The factor the rival field's Speed was scaled by in this race (drawn on every stage, but stages 1 and 2 have no rivals).</summary>
+    public double RivalForm { get; init; } = 1;
 }
 
 public sealed record Summary(int Races, int Finished, int Wins, double MeanSeconds, double SimSpeed)
@@ -237,6 +243,8 @@ public static class Simulator
             PlayerAt = observer.PlayerAt,
             HighestLeap = Math.Round(observer.HighestLeap, 2),
             LeapAt = observer.LeapAt,
+            LostInARow = manager.LossesBefore,
+            RivalForm = Math.Round(session.Loop.ActiveScene?.FindComponent<Content.Lineup.RivalForm>()?.Form ?? 1f, 3),
         };
     }
 

@@ -1,6 +1,7 @@
 using RooftopRace.Engine.Loop;
 using RooftopRace.Engine.Platform;
 using RooftopRace.Game.Content.Course;
+using RooftopRace.Game.Content.Lineup;
 using RooftopRace.Game.Localization;
 using RooftopRace.Game.Race;
 using RooftopRace.Game.Simulation;
@@ -65,11 +66,16 @@ public sealed class ReplayTests : IDisposable
         session.PressStart();
         RunToTheEnd(session);
         var again = session.Manager!.Replay!;
+        var form = session.Loop.ActiveScene!.FindComponent<RivalForm>()!.Form;
         Assert.True(again.Retry);
         Assert.Equal(lost.Chunks, again.Chunks);
         Assert.Equal(1001, again.Seed);
         Assert.NotEmpty(again.Chunks);
-        Assert.True(Simulator.Replay(again).ReplayMatched(out var line), line);
+        Assert.Equal((0, 1), (lost.Losses, again.Losses));
+        // the replay runs without the player's save: the field eases as it did from the loss the file names
+        var played = Simulator.Replay(again);
+        Assert.True(played.ReplayMatched(out var line), line);
+        Assert.Equal(form, played.Loop.ActiveScene!.FindComponent<RivalForm>()!.Form);
     }
 
     private static void RunToTheEnd(RaceSession session)
@@ -104,6 +110,7 @@ public sealed class ReplayTests : IDisposable
         { """{"format":1,"stage":5,"seed":1,"chunks":[2,3,4,5],"startStep":50,"place":1,"seconds":20}""", "at most three" },
         { """{"format":1,"stage":5,"seed":1,"retry":true,"startStep":50,"place":1,"seconds":20}""", "names the chunks" },
         { """{"format":1,"stage":5,"seed":1,"startStep":-4,"place":1,"seconds":20}""", "start step" },
+        { """{"format":1,"stage":5,"seed":1,"losses":-1,"startStep":50,"place":1,"seconds":20}""", "losses in a row" },
         { """{"format":1,"stage":5,"seed":1,"startStep":50,"place":0,"seconds":20}""", "place 0" },
         { """{"format":1,"stage":5,"seed":1,"startStep":50,"place":1,"seconds":"20"}""", "not a replay file" },
         { """{"format":1,"stage":5,"seed":1,"startStep":50,"place":1,"seconds":1e300}""", "time" },
@@ -121,7 +128,7 @@ public sealed class ReplayTests : IDisposable
     [Fact]
     public void Replay_RoundTripsThroughItsFile()
     {
-        var replay = new RaceReplay { Stage = 14, Seed = -7, Retry = true, Chunks = [2, 5], StartStep = 51, Place = 3, Seconds = 25.78, Outfit = 2, Trail = 1 };
+        var replay = new RaceReplay { Stage = 14, Seed = -7, Retry = true, Chunks = [2, 5], Losses = 3, StartStep = 51, Place = 3, Seconds = 25.78, Outfit = 2, Trail = 1 };
         var back = RaceReplay.TryRead(replay.ToJson(), CourseChunks.All().Length, out var error);
         Assert.True(back is not null, error);
         Assert.Equal(replay with { Chunks = back!.Chunks }, back);

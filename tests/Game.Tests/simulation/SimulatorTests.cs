@@ -1,4 +1,7 @@
 using RooftopRace.Engine.Platform;
+using RooftopRace.Engine.Storage;
+using RooftopRace.Game.Content.Lineup;
+using RooftopRace.Game.Progress;
 using RooftopRace.Game.Simulation;
 
 namespace RooftopRace.Game.Tests.Simulation;
@@ -35,6 +38,30 @@ public sealed class SimulatorTests
         // after a win the next race is a fresh course: its seed replays it alone
         Assert.Equal(races[1], Simulator.Run(new SimulationOptions { Stage = 2, RaceSeed = races[1].Seed }).Single());
         Assert.Equal(races[2], Simulator.Run(new SimulationOptions { Stage = 3, RaceSeed = races[2].Seed }).Single());
+    }
+
+    [Fact]
+    public void Campaign_RetriesALostStage_WithTheFieldEasedByEachLossBefore()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "rooftop-campaign-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            JsonFileStore.Open(Path.Combine(dir, "save.json"), new NullLog()).SetInt(SavedProgress.LevelNo, 96);
+            var races = Simulator.Run(new SimulationOptions { Campaign = true, Races = 10, Seed = 5, DataDir = dir }).ToList();
+
+            for (var i = 0; i < races.Count; i++)
+            {
+                var retry = i > 0 && !races[i - 1].Won;
+                Assert.Equal(retry ? races[i - 1].LostInARow + 1 : 0, races[i].LostInARow);
+                var centre = 1 - RunnerTuning.FormEase * Math.Min(races[i].LostInARow, RunnerTuning.FormMostEased);
+                Assert.InRange(races[i].RivalForm, centre - RunnerTuning.FormSpread - 1e-3, centre + RunnerTuning.FormSpread + 1e-3);
+            }
+            Assert.Contains(races, r => r.LostInARow >= 2);
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+        }
     }
 
     [Theory]

@@ -40,8 +40,19 @@ internal static class RunnerTuning
 
     public const int ReleaseSpread = 20;
 
+    /// <summary>
+    /// A chased rival is let go with at most this share of its run to the line still ahead of the player: one that
+    /// waits near the finish would otherwise keep its whole head start to the line.
+    /// </summary>
+    public const float ReleaseShareOfRun = 0.1f;
+
     /// <summary>The field's form, drawn each race (<see cref="RivalForm"/>): up to this share above or below 1.</summary>
     public const float FormSpread = 0.3f;
+
+    /// <summary>The form's centre is this much lower for each race lost in a row on the stage, up to <see cref="FormMostEased"/> of them.</summary>
+    public const float FormEase = 0.08f;
+
+    public const int FormMostEased = 6;
 
     /// <summary>
     /// Where rival <paramref name="i"/> of the starting field stands: staggered left and right behind the line, in

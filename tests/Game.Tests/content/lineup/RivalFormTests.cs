@@ -2,6 +2,7 @@ using RooftopRace.Engine.Loop;
 using RooftopRace.Game.Content.Lineup;
 using RooftopRace.Game.Content.Scenes;
 using RooftopRace.Game.Localization;
+using RooftopRace.Game.Progress;
 using RooftopRace.Game.Runner;
 using RooftopRace.Game.Simulation;
 
@@ -9,32 +10,49 @@ namespace RooftopRace.Game.Tests.Content.Lineup;
 
 public sealed class RivalFormTests
 {
-    /// <summary>Each starting rival's Speed over what it has on this stage without a form.</summary>
-    private static List<float> Forms(int seed, int stage)
+    /// <summary>Each rival's Speed over what it has on this stage without a form, the starting field then the chased rivals once let go; and the race's centre.</summary>
+    private static (List<float> Forms, float Centre) Forms(int seed, int stage, int losses)
     {
-        var session = RaceSession.LaunchRace(Services.Headless(seed, text: LocalizationManager.ShippedResources()), stage);
-        session.RunFrames(2);
-        var rivals = session.Loop.ActiveScene!.Find("Enemies")!.Transform;
+        var services = Services.Headless(seed, text: LocalizationManager.ShippedResources());
+        services.Store.SetInt(SavedProgress.LostStage, stage);
+        services.Store.SetInt(SavedProgress.LostInARow, losses);
+        var session = RaceSession.LaunchRace(services, stage);
+        session.RunFrames(60); // the chased rivals take their places 0.1 s in
+        var scene = session.Loop.ActiveScene!;
         var forms = new List<float>();
-        for (var i = 0; i < rivals.ChildCount; i++)
+        var field = scene.Find("Enemies")!.Transform;
+        for (var i = 0; i < field.ChildCount; i++)
         {
-            var rival = rivals.GetChild(i).GameObject.GetComponent<Enemy>()!;
-            forms.Add(rival.Speed / (RunnerTuning.RivalSpeedOf(i) + 4 * stage));
+            forms.Add(field.GetChild(i).GameObject.GetComponent<Enemy>()!.Speed / (RunnerTuning.RivalSpeedOf(i) + 4 * stage));
         }
-        return forms;
+        var chased = scene.Find("ChasedEnemies")!.Transform;
+        for (var i = 0; i < chased.ChildCount; i++)
+        {
+            var rival = chased.GetChild(i).GameObject.GetComponent<Enemy>()!;
+            if (!rival.GameObject.ActiveSelf) continue; // no marker for it on this course
+            rival.Enabled = true; // let go: it starts and takes its stage's growth
+            session.RunFrames(1);
+            forms.Add(rival.Speed / (RunnerTuning.ChasedSpeedOf(i) + 4 * stage));
+        }
+        return (forms, scene.FindComponent<RivalForm>()!.Centre);
     }
 
-    [Fact]
-    public void TheWholeField_IsScaledByOneFactorPerRace_WithinTheSpread()
+    [Theory]
+    [InlineData(0, 1f)]
+    [InlineData(3, 1f - 3 * RunnerTuning.FormEase)]
+    [InlineData(40, 1f - RunnerTuning.FormMostEased * RunnerTuning.FormEase)]
+    public void TheWholeField_ChasedRivalsToo_IsScaledByOneFactorPerRace_AroundTheEasedCentre(int losses, float centre)
     {
-        var forms = Enumerable.Range(1, 6).Select(seed => Forms(seed, 7)).ToList();
+        var races = Enumerable.Range(1, 6).Select(seed => Forms(seed, 17, losses)).ToList();
 
-        foreach (var race in forms)
+        foreach (var (forms, c) in races)
         {
-            Assert.Equal(RaceScene.RivalCount, race.Count);
-            Assert.All(race, f => Assert.Equal(race[0], f, 3));
-            Assert.InRange(race[0], 1f - RunnerTuning.FormSpread, 1f + RunnerTuning.FormSpread);
+            Assert.Equal(centre, c, 4);
+            Assert.InRange(forms.Count, RaceScene.RivalCount, RaceScene.RivalCount + RaceScene.ChasedCount);
+            Assert.All(forms, f => Assert.Equal(forms[0], f, 3));
+            Assert.InRange(forms[0], centre - RunnerTuning.FormSpread - 1e-4f, centre + RunnerTuning.FormSpread + 1e-4f);
         }
-        Assert.True(forms.Select(r => MathF.Round(r[0], 3)).Distinct().Count() > 3, "the form hardly changes from race to race");
+        Assert.True(races.Select(r => MathF.Round(r.Forms[0], 3)).Distinct().Count() > 3, "the form hardly changes from race to race");
+        Assert.True(races.Sum(r => r.Forms.Count - RaceScene.RivalCount) >= 6, "hardly a chased rival was let go");
     }
 }
