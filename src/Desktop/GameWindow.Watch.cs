@@ -166,6 +166,9 @@ public sealed partial class GameWindow
             Text = own.TextResources,
             Notices = own.Notices,
         }.Build();
+        // the R that asked for the replay is still down for a frame or more: a fresh keyboard would count it as a
+        // second press and end the replay at once
+        CarryHeldKeys(own.Keyboard, services.Keyboard);
         _beforeReplay = ProcessState.Take();
         _replay = RaceSession.LaunchReplay(services, replay);
         _replayReloaded = false;
@@ -178,13 +181,22 @@ public sealed partial class GameWindow
     private void EndReplay(GameLoop main)
     {
         var replayLang = _replay?.Loop.Services.Store.GetString(SavedProgress.Lang);
+        var replayKeys = _replay?.Loop.Services.Keyboard;
         _replay = null;
         _replayReloaded = false;
         _beforeReplay?.Restore(main.Services);
         _beforeReplay = null;
         // L pressed during the replay is the player's choice of language: it goes on in the player's own game
         if (replayLang is not null && replayLang != main.Services.Store.GetString(SavedProgress.Lang)) LocalizationManager.ToggleLanguage();
+        // and the key that left it (Esc goes on to the next race on the end panel) is no press of the player's game
+        if (replayKeys is not null) CarryHeldKeys(replayKeys, main.Services.Keyboard);
         main.Services.Keyboard.EndFrame();
+    }
+
+    private static void CarryHeldKeys(Keyboard from, Keyboard to)
+    {
+        foreach (var key in Enum.GetValues<Key>()) to.Set(key, from.IsHeld(key));
+        to.EndFrame();
     }
 
     private void AfterFrame(GameLoop loop, float dt)

@@ -81,6 +81,17 @@ public sealed class PlayedWindow : IDisposable
         Frames(1);
     }
 
+    /// <summary>Holds <paramref name="key"/> down for <paramref name="frames"/> frames, as long as a player's press lasts, then lets go.</summary>
+    public void Hold(Key key, int frames)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            _window.InjectKey(key);
+            Frames(1);
+        }
+        Frames(1);
+    }
+
     /// <summary>The first active object named <paramref name="name"/>; fails when there is none.</summary>
     public GameObject Find(string name) =>
         Scene.Find(name) ?? throw new Xunit.Sdk.XunitException($"no active '{name}' in scene '{Scene.Name}' at frame {FrameCount}");

@@ -98,6 +98,28 @@ public sealed class WatchWindowTests
     }
 
     [WindowFact]
+    public void KeysHeldAsLongAsAPlayersPress_StartTheReplay_AndLeaveItForTheEndPanel_OnceEach()
+    {
+        using var w = new PlayedWindow(GameScenes.RaceIndex, s => s.SetInt("LevelNo", 3), new RaceRandom(5));
+        var gm = w.Scene.FindComponent<GameManager>()!;
+        w.Frames(30);
+        w.Key(Key.Space);
+        w.Until(() => gm.EndPanel!.ActiveSelf, "the race ends", cap: 1500, Long);
+
+        // a tenth of a second down: several frames see the key held
+        foreach (var leave in new[] { Key.R, Key.Escape })
+        {
+            w.Hold(Key.R, 6);
+            Assert.True(w.Window.PlayingReplay is not null, "the replay still plays once R is let go, before leaving by " + leave);
+            w.Hold(leave, 6);
+            w.Frames(5);
+            Assert.Null(w.Window.PlayingReplay);
+            Assert.Same(gm, w.Scene.FindComponent<GameManager>());
+            Assert.True(gm.EndPanel!.ActiveSelf, "still on the end panel after leaving by " + leave);
+        }
+    }
+
+    [WindowFact]
     public void ACopyThatDoesNotSave_KeepsNoReplayNorPhoto_ButStillReplaysByR()
     {
         using var w = new PlayedWindow(GameScenes.RaceIndex, s => s.SetInt("LevelNo", 3), new RaceRandom(5));
