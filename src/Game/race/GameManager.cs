@@ -157,6 +157,32 @@ public sealed partial class GameManager : Component, ITick
             var marker = block.GetChild(0).Position;
             rival.Position = marker with { Y = marker.Y - 2f };
             rival.GameObject.SetActive(true);
+            NameChased(rival, i);
+        }
+    }
+
+    private readonly List<RivalNameText> _namesInUse = [];
+
+    /// <summary>
+    /// A chased rival joins after the names went out: it takes one no runner of the race bears yet. The pick follows
+    /// from the names already drawn, not from a draw of its own, so the race's draws and its replay stay as they were.
+    /// </summary>
+    private void NameChased(Transform rival, int index)
+    {
+        if (NameLabelOf(rival) is not { } label || label.GameObject.GetComponent<RivalNameText>() is { Entry: >= 0 }) return;
+        var table = SavedProgress.IsEnglish(Services.Store) ? names_en : names_zh;
+        Scene.FindComponents(_namesInUse);
+        var start = 17 * (index + 1);
+        foreach (var n in _namesInUse) start += Math.Max(n.Entry, 0);
+        for (var k = 0; k < table.Length; k++)
+        {
+            var entry = (start + k) % table.Length;
+            var taken = false;
+            foreach (var n in _namesInUse) taken |= n.Entry == entry;
+            if (taken) continue;
+            label.Text = table[entry];
+            (label.GameObject.GetComponent<RivalNameText>() ?? label.GameObject.AddComponent<RivalNameText>()).Entry = entry;
+            return;
         }
     }
 

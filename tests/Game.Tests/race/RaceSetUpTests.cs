@@ -111,6 +111,31 @@ public sealed class RaceSetUpTests
     [Theory]
     [InlineData("en")]
     [InlineData("zh")]
+    public void ChasedRivals_OnceOut_BearNamesNoOtherRunnerBears_AndFollowTheLanguage(string lang)
+    {
+        var race = RaceFixture.Launch(12, lang);
+        var chased = race.Object("ChasedEnemies").Transform;
+        for (var frame = 0; frame < 12 && !chased.GetChild(0).GameObject.ActiveSelf; frame++) race.Session.RunFrames(1);
+        var (table, other) = lang == "en" ? (RivalNames.English(), RivalNames.Chinese()) : (RivalNames.Chinese(), RivalNames.English());
+        var outs = Enumerable.Range(0, chased.ChildCount).Select(i => chased.GetChild(i).GameObject).Where(g => g.ActiveSelf).ToList();
+        Assert.NotEmpty(outs);
+
+        var names = outs.Select(g => RaceFixture.NameLabel(g).Text).ToList();
+        Assert.All(names, n => Assert.Contains(n, table));
+        Assert.Distinct(names);
+        var others = race.Rivals.Where(r => !outs.Contains(r)).Select(r => RaceFixture.NameLabel(r).Text).ToList();
+        Assert.Empty(names.Intersect(others));
+        // and the results and the watcher's line name them as the plates do
+        Assert.All(outs, g => Assert.Equal(RaceFixture.NameLabel(g).Text, race.Manager.RunnerName(g.Transform)));
+
+        Game.Localization.LocalizationManager.ToggleLanguage();
+        race.Session.RunFrames(1);
+        Assert.Equal(names.Select(n => other[Array.IndexOf(table, n)]), outs.Select(g => RaceFixture.NameLabel(g).Text));
+    }
+
+    [Theory]
+    [InlineData("en")]
+    [InlineData("zh")]
     public void Names_SwitchLanguageWithEverythingElse(string lang)
     {
         var race = RaceFixture.Launch(3, lang);
