@@ -70,6 +70,19 @@ public sealed class GameLoop
         throw new ArgumentException($"No scene is named '{name}'.", nameof(name));
     }
 
+    /// <summary>
+    /// Ends the active scene for good, as a switch to another would (a headless race that is over): its objects
+    /// are removed and its physics world goes back to be used by the next scene of any loop.
+    /// </summary>
+    public void EndActiveScene()
+    {
+        if (ActiveScene is not { } scene) return;
+        ActiveScene = null;
+        ActiveIndex = -1;
+        scene.Unload();
+        scene.Physics.Dispose();
+    }
+
     /// <summary>Runs one frame of <paramref name="unscaledDelta"/> seconds, every phase in order.</summary>
     public void RunFrame(float unscaledDelta)
     {

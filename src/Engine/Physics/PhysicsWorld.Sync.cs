@@ -12,6 +12,10 @@ public sealed partial class PhysicsWorld
     // the transforms' clock when SyncMovedBodies last looked at every body
     private long _bodiesSyncedAt;
 
+    // contacts a body is made with room for: a runner touches a few roof parts at once, a roof a pack of runners
+    private const int MovingBodyContacts = 8;
+    private const int StaticBodyContacts = 12;
+
     /// <summary>Before a step: structure, objects moved by code, colliders whose object or ancestors moved.</summary>
     private void SyncBeforeStep()
     {
@@ -75,6 +79,7 @@ public sealed partial class PhysicsWorld
     private void CreateBody(Rigidbody rb)
     {
         var b = _world.CreateRigidBody();
+        ContactRoom.Reserve(b, MovingBodyContacts);
         b.Tag = rb;
         b.AffectedByGravity = false;
         // drag is ours, per second; the engine's damping is per step
@@ -118,6 +123,7 @@ public sealed partial class PhysicsWorld
         else
         {
             var sb = _world.CreateRigidBody();
+            ContactRoom.Reserve(sb, StaticBodyContacts);
             sb.Tag = c;
             sb.MotionType = MotionType.Static;
             sb.AddShape(shape, MassInertiaUpdateMode.Preserve);

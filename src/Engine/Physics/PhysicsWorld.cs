@@ -26,15 +26,13 @@ public sealed partial class PhysicsWorld : IDisposable
     internal PhysicsWorld(Scene scene)
     {
         _scene = scene;
-        _world = new World
-        {
-            SolveMode = SolveMode.Deterministic,
-            // a sleeping body is not tested against triggers and would show as leaving them
-            AllowDeactivation = false,
-            // gravity is applied by this adapter before each step: the engine's own arrives a step late
-            Gravity = JVector.Zero,
-            BroadPhaseFilter = _layers,
-        };
+        _world = EngineWorlds.Take();
+        _world.SolveMode = SolveMode.Deterministic;
+        // a sleeping body is not tested against triggers and would show as leaving them
+        _world.AllowDeactivation = false;
+        // gravity is applied by this adapter before each step: the engine's own arrives a step late
+        _world.Gravity = JVector.Zero;
+        _world.BroadPhaseFilter = _layers;
         _triggerFilter = new TriggerFilter(this);
         _world.NarrowPhaseFilter = _triggerFilter;
         _rayPreFilter = AcceptForRay;
@@ -145,7 +143,7 @@ public sealed partial class PhysicsWorld : IDisposable
         _bodies.Clear();
         _colliders.Clear();
         _collidersByShapeId.Clear();
-        _world.Dispose();
+        EngineWorlds.Give(_world);
     }
 
     private static void ApplyBodySettings(Rigidbody body, JBody b)

@@ -31,7 +31,10 @@ public sealed class Enemy : Component, IPhysicsStep, ITriggerEntered, IContactEn
     public List<GameObject> SpawnPositions = [];
 
     private RunnerModel _model;
-    private Action? _oneTimeTrue;
+    private readonly Action _oneTimeTrue;
+
+    // the delayed call's delegate is made with the runner: a chased rival starts during the race
+    public Enemy() => _oneTimeTrue = OneTimeTrue;
 
     protected override void OnStart()
     {
@@ -39,8 +42,6 @@ public sealed class Enemy : Component, IPhysicsStep, ITriggerEntered, IContactEn
         var holder = Transform.ChildCount > 0 ? Transform.GetChild(0) : null;
         player = holder is { ChildCount: > 1 } ? holder.GetChild(1).GameObject : null;
         rb = GameObject.GetComponent<Rigidbody>();
-        // made here, not at the first speed-up of the race
-        _oneTimeTrue = OneTimeTrue;
     }
 
     /// <summary>What a rival adds to its Speed when it starts: 4 for each stage.</summary>
@@ -96,7 +97,7 @@ public sealed class Enemy : Component, IPhysicsStep, ITriggerEntered, IContactEn
         MoveSpeed = Math.Clamp(MoveSpeed + speed, 1f, 4f);
         multiplier = MoveSpeed;
         AnimatorOfModel?.SetFloat(Move, MoveSpeed);
-        Invoke(nameof(OneTimeTrue), _oneTimeTrue ??= OneTimeTrue, 0.5f);
+        Invoke(nameof(OneTimeTrue), _oneTimeTrue, 0.5f);
     }
 
     public void OneTimeTrue() => Onetime = true;

@@ -43,7 +43,10 @@ public sealed partial class Player : Component, IPhysicsStep, ITriggerEntered, I
 
     private readonly List<GameObject> _respawnGroups = [];
     private RunnerModel _model;
-    private Action? _oneTimeTrue;
+    private readonly Action _oneTimeTrue;
+
+    // the delayed call's delegate is made with the runner, not at its first jump of the race
+    public Player() => _oneTimeTrue = OneTimeTrue;
 
     protected override void OnStart()
     {
@@ -51,8 +54,6 @@ public sealed partial class Player : Component, IPhysicsStep, ITriggerEntered, I
         height = Transform.Position.Y;
         player = ModelHolder?.ChildCount > 1 ? ModelHolder.GetChild(1).GameObject : null;
         rb = GameObject.GetComponent<Rigidbody>();
-        // made here, not at the first jump of the race
-        _oneTimeTrue = OneTimeTrue;
     }
 
     /// <summary>Room for every respawn point of the course in the respawn lists (the race asks once the course stands).</summary>
@@ -88,7 +89,7 @@ public sealed partial class Player : Component, IPhysicsStep, ITriggerEntered, I
         }
         AnimatorOfModel?.SetTrigger(CourseVocabulary.Jump);
         AnimatorOfModel?.SetBool(OnAir, true);
-        Invoke(nameof(OneTimeTrue), _oneTimeTrue ??= OneTimeTrue, 0.2f);
+        Invoke(nameof(OneTimeTrue), _oneTimeTrue, 0.2f);
     }
 
     public void BoostJump()
@@ -130,7 +131,7 @@ public sealed partial class Player : Component, IPhysicsStep, ITriggerEntered, I
         MoveSpeed = Math.Clamp(MoveSpeed + speed, 2f, 4f);
         multiplier = MoveSpeed - 1f;
         AnimatorOfModel?.SetFloat(Move, MathF.Round(MoveSpeed + 1f, MidpointRounding.ToEven));
-        Invoke(nameof(OneTimeTrue), _oneTimeTrue ??= OneTimeTrue, 0.5f);
+        Invoke(nameof(OneTimeTrue), _oneTimeTrue, 0.5f);
     }
 
     public void OneTimeTrue() => Onetime = true;

@@ -130,6 +130,8 @@ public static class Simulator
                 var session = RaceSession.LaunchRace(services, stage);
                 var result = RaceOnce(session, stage, seed, options, gameSecondsSimulated);
                 Keep(session, options, i);
+                // the next race's scene takes over this one's physics world, its tables already grown
+                session.Loop.EndActiveScene();
                 yield return result;
             }
         }

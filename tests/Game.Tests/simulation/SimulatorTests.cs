@@ -22,6 +22,34 @@ public sealed class SimulatorTests
         Assert.All(batch, r => Assert.Equal(5, r.Stage));
     }
 
+    [Theory]
+    [InlineData(5, 7)]
+    [InlineData(12, 41)]
+    public void TheSameRaceAgain_AllocatesNothingUntilItsLastFrame(int stage, int raceSeed)
+    {
+        // the second run on this thread finds every list, pool and engine table at the size the race needs
+        var bytes = new List<RaceBytes>();
+        _ = Simulator.Run(new SimulationOptions { Stage = stage, Races = 2, RaceSeed = raceSeed, RaceAllocated = bytes.Add }).ToList();
+
+        Assert.Equal(2, bytes.Count);
+        Assert.True(bytes[1].Steps > 1000, $"{bytes[1].Steps} steps");
+        Assert.Equal(0, bytes[1].Racing);
+    }
+
+    [Fact]
+    public void ARaceOnAnEngineWorldKeptFromTheRaceBefore_EndsAsOnAFreshOne()
+    {
+        RaceResult? fresh = null;
+        // a thread of its own keeps no engine world yet
+        var alone = new Thread(() => fresh = Simulator.Run(new SimulationOptions { Stage = 7, RaceSeed = 99 }).Single());
+        alone.Start();
+        alone.Join();
+        var kept = Simulator.Run(new SimulationOptions { Stages = (6, 7), RaceSeed = 99 }).Last();
+
+        Assert.Equal(7, kept.Stage);
+        Assert.Equal(fresh, kept);
+    }
+
     [Fact]
     public void Campaign_StartsAtStageOne_AndGoesOnAsAPlayerWould()
     {
