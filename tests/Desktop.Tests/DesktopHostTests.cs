@@ -160,6 +160,22 @@ public sealed class DesktopHostTests
         Assert.Null(Scene.Find("Pause Dialog"));
     }
 
+    [Theory]
+    [InlineData("Privacy", Panels.Privacy)]
+    [InlineData("Dialog Options", Panels.Settings)]
+    public void APageOpenedFromThePauseDialog_HidesTheDialogUnderIt(string opener, string page)
+    {
+        Launch();
+        Assert.True(_session.Press("Settings"));
+        _session.RunFrames(2);
+        Assert.True(_session.Press(opener));
+        _session.RunFrames(2);
+
+        var card = Scene.FindIncludingInactive(page)!.Transform.Find("Card")!.GameObject;
+        Assert.True(card.ActiveInHierarchy);
+        Assert.Equal(1f, card.GetComponent<Image>()!.Tint.A); // no caption of the dialog shows through its text
+    }
+
     [Fact]
     public void Exit_ClosesTheProgramThroughTheHost()
     {

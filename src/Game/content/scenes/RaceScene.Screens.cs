@@ -213,7 +213,8 @@ public static partial class RaceScene
         Panel(page, new Color(0, 0, 0, 0.6f), "", 0);
         Fill(page, "Blocker").AddComponent<Button>();
         var card = Rect(page, "Card", Center, Vector2.Zero, new Vector2(760, 460));
-        Panel(card, PanelDark, Pictures.Panel, 0.08f);
+        // opaque: the page opens over the pause dialog too, whose captions showed through the text
+        Panel(card, PanelDark.WithAlpha(1f), Pictures.Panel, 0.08f);
         Localized(Rect(card, "Title", TopCenter, new Vector2(0, 24), new Vector2(680, 60)), "privacy", 42, Gold);
         Localized(Rect(card, "Body", TopCenter, new Vector2(0, 104), new Vector2(660, 220)), "privacy_body", 26);
         var close = Button(card, "Privacy Close", BottomCenter, new Vector2(0, -28), new Vector2(260, 72), Green, "close", Pictures.IconClose, 28);
