@@ -227,6 +227,8 @@ public sealed partial class SceneRenderer : IDisposable
         // the mirrored projection turns counter-clockwise faces clockwise on screen
         Rlgl.SetCullFace(0);
         SetLitUniforms(view, withShadows);
+        // everything up to the sky is opaque: blending it would only read back what it covers
+        Rlgl.DisableColorBlend();
 
         // the course nearest first, then the opaque floor of the fog under it: hidden pixels fail the depth test
         // before shading, and the floor's noise is shaded only where no roof or wall covers it
@@ -246,6 +248,7 @@ public sealed partial class SceneRenderer : IDisposable
         DrawSeaFloor(view);
         DrawSkyline(view);
         DrawSky(view);
+        Rlgl.EnableColorBlend();
         DrawSea(view);
 
         Rlgl.DisableDepthMask();
