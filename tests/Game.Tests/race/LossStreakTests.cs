@@ -43,7 +43,8 @@ public sealed class LossStreakTests
             var form = race.Scene.FindComponent<RivalForm>()!;
             var eased = Math.Min(counts[i], RunnerTuning.FormMostEased);
             Assert.Equal(1f - RunnerTuning.FormEase * eased, form.Centre, 4);
-            Assert.InRange(form.Form, form.Centre - RunnerTuning.FormSpread - 1e-4f, form.Centre + RunnerTuning.FormSpread + 1e-4f);
+            Assert.Equal(Math.Max(0f, RunnerTuning.FormSpread - RunnerTuning.FormNarrow * eased), form.Reach, 4);
+            Assert.InRange(form.Form, form.Centre - form.Reach - 1e-4f, form.Centre + form.Reach + 1e-4f);
         }
         Assert.Equal(stageAfter, race.Store.GetInt(SavedProgress.LevelNo));
     }

@@ -81,8 +81,9 @@ public sealed class SimulatorTests
             {
                 var retry = i > 0 && !races[i - 1].Won;
                 Assert.Equal(retry ? races[i - 1].LostInARow + 1 : 0, races[i].LostInARow);
-                var centre = 1 - RunnerTuning.FormEase * Math.Min(races[i].LostInARow, RunnerTuning.FormMostEased);
-                Assert.InRange(races[i].RivalForm, centre - RunnerTuning.FormSpread - 1e-3, centre + RunnerTuning.FormSpread + 1e-3);
+                var eased = Math.Min(races[i].LostInARow, RunnerTuning.FormMostEased);
+                var (centre, reach) = (1 - RunnerTuning.FormEase * eased, RunnerTuning.FormSpread - RunnerTuning.FormNarrow * eased);
+                Assert.InRange(races[i].RivalForm, centre - reach - 1e-3, centre + reach + 1e-3);
             }
             Assert.Contains(races, r => r.LostInARow >= 2);
         }

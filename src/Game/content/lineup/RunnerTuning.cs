@@ -14,10 +14,11 @@ internal static class RunnerTuning
     public const float PlayerDrag = 1.2f;
 
     // A rival's jumps, boosts and wall-run jumps are all Speed / mass: heavy and lightly braked, it runs as fast as
-    // the player while its leaps stay low, and the 4 Speed it gains each stage is a small share of its Speed.
-    public const float RivalSpeed = 990f;
+    // the player while its leaps stay low. Its Speed is low enough that the 4 it gains each stage tells: by the last
+    // stages it pushes more than half as hard again as on the first, and the field wins about every other race there.
+    public const float RivalSpeed = 700f;
     public const float RivalMass = 3f;
-    public const float RivalDrag = 0.45f;
+    public const float RivalDrag = 0.28f;
 
     public const float CapsuleRadius = 0.5f;
     public const float CapsuleHeight = 2f;
@@ -27,8 +28,8 @@ internal static class RunnerTuning
 
     public static readonly Vector3 PlayerStart = new(0, StartHeight, 3f);
 
-    /// <summary>Each rival of the starting field runs this much faster than the one before it.</summary>
-    public const float RivalSpread = 8f;
+    /// <summary>Each rival of the starting field runs this much faster than the one before it: a field with a clear front runner.</summary>
+    public const float RivalSpread = 30f;
 
     /// <summary>The chased rivals, who wait ahead on the course, run this much slower than <see cref="RivalSpeed"/>, less <see cref="ChasedSpread"/> for each one after the first.</summary>
     public const float ChasedSlowdown = 120f;
@@ -49,10 +50,16 @@ internal static class RunnerTuning
     /// <summary>The field's form, drawn each race (<see cref="RivalForm"/>): up to this share above or below 1.</summary>
     public const float FormSpread = 0.3f;
 
-    /// <summary>The form's centre is this much lower for each race lost in a row on the stage, up to <see cref="FormMostEased"/> of them.</summary>
-    public const float FormEase = 0.08f;
+    /// <summary>
+    /// For each race lost in a row on the stage, up to <see cref="FormMostEased"/> of them, the form's centre is this
+    /// much lower and its spread <see cref="FormNarrow"/> narrower: the top of the draw falls three times as fast as the
+    /// bottom, so the strong fields go first, and the fifth retry meets a field at 0.4.
+    /// </summary>
+    public const float FormEase = 0.12f;
 
-    public const int FormMostEased = 6;
+    public const float FormNarrow = 0.06f;
+
+    public const int FormMostEased = 5;
 
     /// <summary>
     /// Where rival <paramref name="i"/> of the starting field stands: staggered left and right behind the line, in

@@ -38,10 +38,10 @@ public sealed class RivalFormTests
     }
 
     [Theory]
-    [InlineData(0, 1f)]
-    [InlineData(3, 1f - 3 * RunnerTuning.FormEase)]
-    [InlineData(40, 1f - RunnerTuning.FormMostEased * RunnerTuning.FormEase)]
-    public void TheWholeField_ChasedRivalsToo_IsScaledByOneFactorPerRace_AroundTheEasedCentre(int losses, float centre)
+    [InlineData(0, 1f, RunnerTuning.FormSpread)]
+    [InlineData(3, 1f - 3 * RunnerTuning.FormEase, RunnerTuning.FormSpread - 3 * RunnerTuning.FormNarrow)]
+    [InlineData(40, 1f - RunnerTuning.FormMostEased * RunnerTuning.FormEase, RunnerTuning.FormSpread - RunnerTuning.FormMostEased * RunnerTuning.FormNarrow)]
+    public void TheWholeField_ChasedRivalsToo_IsScaledByOneFactorPerRace_AroundTheEasedCentre(int losses, float centre, float reach)
     {
         var races = Enumerable.Range(1, 6).Select(seed => Forms(seed, 17, losses)).ToList();
 
@@ -50,9 +50,9 @@ public sealed class RivalFormTests
             Assert.Equal(centre, c, 4);
             Assert.InRange(forms.Count, RaceScene.RivalCount, RaceScene.RivalCount + RaceScene.ChasedCount);
             Assert.All(forms, f => Assert.Equal(forms[0], f, 3));
-            Assert.InRange(forms[0], centre - RunnerTuning.FormSpread - 1e-4f, centre + RunnerTuning.FormSpread + 1e-4f);
+            Assert.InRange(forms[0], centre - reach - 1e-4f, centre + reach + 1e-4f);
         }
-        Assert.True(races.Select(r => MathF.Round(r.Forms[0], 3)).Distinct().Count() > 3, "the form hardly changes from race to race");
+        Assert.True(reach < 1e-4f || races.Select(r => MathF.Round(r.Forms[0], 3)).Distinct().Count() > 3, "the form hardly changes from race to race");
         Assert.True(races.Sum(r => r.Forms.Count - RaceScene.RivalCount) >= 6, "hardly a chased rival was let go");
     }
 }
