@@ -155,6 +155,8 @@ public sealed partial class GameWindow
         var store = new MemoryStore();
         store.SetString(SavedProgress.Lang, own.Store.GetString(SavedProgress.Lang));
         store.SetInt(SavedProgress.CameraView, own.Store.GetInt(SavedProgress.CameraView));
+        // the race screen's counter shows the player's balance, not an empty purse
+        store.SetInt(SavedProgress.Coins, own.Store.GetInt(SavedProgress.Coins));
         var services = new ServicesBuilder
         {
             Store = store,

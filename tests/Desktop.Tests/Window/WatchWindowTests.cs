@@ -100,7 +100,7 @@ public sealed class WatchWindowTests
     [WindowFact]
     public void KeysHeldAsLongAsAPlayersPress_StartTheReplay_AndLeaveItForTheEndPanel_OnceEach()
     {
-        using var w = new PlayedWindow(GameScenes.RaceIndex, s => s.SetInt("LevelNo", 3), new RaceRandom(5));
+        using var w = new PlayedWindow(GameScenes.RaceIndex, s => { s.SetInt("LevelNo", 3); s.SetInt("Coins", 250); }, new RaceRandom(5));
         var gm = w.Scene.FindComponent<GameManager>()!;
         w.Frames(30);
         w.Key(Key.Space);
@@ -111,6 +111,7 @@ public sealed class WatchWindowTests
         {
             w.Hold(Key.R, 6);
             Assert.True(w.Window.PlayingReplay is not null, "the replay still plays once R is let go, before leaving by " + leave);
+            Assert.Equal("250", w.Window.PlayingReplay!.Manager!.coinstext!.Text); // the player's balance, not the replay's empty store
             w.Hold(leave, 6);
             w.Frames(5);
             Assert.Null(w.Window.PlayingReplay);
