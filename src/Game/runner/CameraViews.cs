@@ -96,8 +96,8 @@ public sealed class CameraViews : Component, ILateTick
         var runner = -offset; // the runner, seen from the rig
         return view switch
         {
-            // beside the roof, level with the runner's shoulders, looking across a little ahead of it
-            CameraView.Side => Looking(runner + new Vector3(9f, 2.2f, 1f), runner + new Vector3(0, 1f, 2.5f)),
+            // beside the roof and above it, high enough to look over the side barriers and the water tanks onto the runner
+            CameraView.Side => Looking(runner + new Vector3(8f, 6.5f, 0f), runner + new Vector3(0, 0.8f, 3f)),
             // high above and behind, the course ahead laid out below
             CameraView.High => Looking(runner + new Vector3(0, 15f, -12f), runner + new Vector3(0, 0, 7f)),
             _ => (home, homeRotation),

@@ -118,6 +118,73 @@ public sealed class CameraViewTests
     }
 
     [Theory]
+    [InlineData(CameraView.Side, 1)]
+    [InlineData(CameraView.Side, 3)]
+    [InlineData(CameraView.Side, 12)]
+    [InlineData(CameraView.High, 1)]
+    public void OnTheStartScreen_TheViewSeesThePlayersRunner_PastTheRoofsClutter(CameraView view, int stage)
+    {
+        var store = new MemoryStore();
+        store.SetInt(SavedProgress.CameraView, (int)view);
+        var session = Launch(store, stage);
+        session.RunFrames(90); // the view has glided in
+        var scene = session.Loop.ActiveScene!;
+        var eye = scene.Find("Main Camera")!.Transform.Position;
+        var player = scene.FindComponent<Player>(includeInactive: true)!.Transform;
+        var chest = player.Position + new Vector3(0, 0.3f, 0);
+
+        var runners = new List<Engine.Scenes.Transform> { player };
+        var rivals = new List<Enemy>();
+        scene.FindComponents(rivals, includeInactive: true);
+        runners.AddRange(rivals.Select(r => r.Transform));
+        var renderers = new List<Engine.Rendering.MeshRenderer>();
+        scene.FindComponents(renderers);
+        var inTheWay = renderers.Where(r => !runners.Any(t => IsUnder(r.Transform, t)) && Crosses(r, eye, chest)).Select(r => r.GameObject.Name).ToList();
+        Assert.Empty(inTheWay);
+    }
+
+    private static bool IsUnder(Engine.Scenes.Transform t, Engine.Scenes.Transform root)
+    {
+        for (var p = t; p is not null; p = p.Parent)
+        {
+            if (p == root) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Whether the sight line from <paramref name="a"/> to <paramref name="b"/> passes through the box round the renderer's drawn shape.</summary>
+    private static bool Crosses(Engine.Rendering.MeshRenderer r, Vector3 a, Vector3 b)
+    {
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        for (var i = 0; i < 8; i++)
+        {
+            var corner = r.Offset + r.Size * new Vector3((i & 1) - 0.5f, ((i >> 1) & 1) - 0.5f, ((i >> 2) & 1) - 0.5f);
+            var world = r.Transform.TransformPoint(corner);
+            min = Vector3.Min(min, world);
+            max = Vector3.Max(max, world);
+        }
+        // slabs: the part of the segment inside each axis's band, narrowed axis by axis
+        var (t0, t1) = (0f, 1f);
+        var d = b - a;
+        for (var axis = 0; axis < 3; axis++)
+        {
+            var (o, v, lo, hi) = (a[axis], d[axis], min[axis], max[axis]);
+            if (MathF.Abs(v) < 1e-6f)
+            {
+                if (o < lo || o > hi) return false;
+                continue;
+            }
+            var (u0, u1) = ((lo - o) / v, (hi - o) / v);
+            if (u0 > u1) (u0, u1) = (u1, u0);
+            t0 = MathF.Max(t0, u0);
+            t1 = MathF.Min(t1, u1);
+            if (t0 > t1) return false;
+        }
+        return true;
+    }
+
+    [Theory]
     [InlineData(CameraView.Side)]
     [InlineData(CameraView.High)]
     [InlineData(CameraView.Leader)]
