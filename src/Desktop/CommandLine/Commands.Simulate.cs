@@ -88,6 +88,8 @@ internal static partial class Commands
                 task.Value = task.MaxValue;
             });
         var summary = Summary.Of(results, wall.Elapsed.TotalSeconds);
+        // a pipe or a file has no width of its own: room for the race table, not its numbers wrapped digit by digit
+        if (Console.IsOutputRedirected && AnsiConsole.Profile.Width < RedirectedWidth) AnsiConsole.Profile.Width = RedirectedWidth;
         AnsiConsole.Write(ResultTable(results));
         AnsiConsole.Write(BandTable(results));
         AnsiConsole.MarkupLine(FormattableString.Invariant(
@@ -105,6 +107,8 @@ internal static partial class Commands
         }
         return 0;
     }
+
+    private const int RedirectedWidth = 160;
 
     /// <summary>Win rate and mean race length per band of stages: the difficulty curve at a glance.</summary>
     private static Table BandTable(List<RaceResult> results)
