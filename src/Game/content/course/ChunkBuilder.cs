@@ -20,9 +20,8 @@ internal sealed class ChunkBuilder
     public const float VisibleBottom = FogTop - 8f; // walls are drawn down to here, well inside the fog
 
     /// <summary>
-    /// How far past the end of a wall-run wall the side barriers stay open. A wall run ends only when the side ray
-    /// stops seeing a building wall; a barrier there would hold the run on for ever. Both sides are open: a runner
-    /// pushed sideways beyond a wall's outer face runs along its back, with the far barrier on that hand.
+    /// How far past the end of a wall-run alley's walls the side barriers stay open. A wall run ends only when the side
+    /// ray stops seeing a building wall; a barrier there would hold the run on for ever.
     /// </summary>
     public const float OpenPastWallRun = 4f;
 
@@ -66,20 +65,69 @@ internal sealed class ChunkBuilder
         return b;
     }
 
-    /// <summary>A thin wall of a building beside a gap, its inner face at <paramref name="faceX"/>, for wall runs.</summary>
-    public GameObject WallRunWall(float z0, float z1, float faceX, float top)
+    /// <summary>
+    /// A wall-run alley: a building <paramref name="height"/> high on the roof at <paramref name="y"/> from
+    /// <paramref name="z0"/> to a taller one's face at <paramref name="face"/>, with a glass-roofed lane through its
+    /// middle whose sides are the walls to run on. A runner outside the lane climbs the building and runs over the top.
+    /// <list type="bullet">
+    /// <item>The lane is so narrow that a runner in it is always within a side ray's reach of the wall it runs on: no
+    /// sideways drift lets go of the wall on the way.</item>
+    /// <item>Its glass roof keeps a runner in it from rising: the jump at the face ahead and the second one as the
+    /// landing test re-arms it go nowhere, and a runner that jumps into the lane from beside it cannot rise over the
+    /// walls inside.</item>
+    /// <item>Walls and roof end a little short of the face, where the building goes on only wider than a side ray's
+    /// reach from the lane (capped over at roof level): the runner lets go of the wall a step or so before the climb at
+    /// the face starts, and the climb takes the throw of letting go, where on an open roof the throw and the take-off
+    /// after it would carry it far above the roofs.</item>
+    /// </list>
+    /// </summary>
+    public void Alley(float z0, float face, float y, float height)
     {
-        var thickness = 0.6f;
-        var x = faceX + MathF.Sign(faceX) * thickness / 2;
-        var height = top + BaseDepth;
-        var w = Box("Building_Wall_" + _count++, new Vector3(x, top - height / 2, (z0 + z1) / 2));
-        SetBox(w, new Vector3(thickness, height, z1 - z0), Palette.WallRun);
-        Paint(w, SurfacePattern.Windows, _count * 17);
-        SinkIntoFog(w, height);
-        _decor.WallRim(x, z0, z1, top, thickness);
-        _wallRuns.Add((z0, z1));
-        return w;
+        var end = face - AlleyOpenBeforeFace;
+        var inner = AlleyHalfWidth + AlleyWallBeside;
+        foreach (var side in new[] { -1f, 1f })
+        {
+            var wall = Box("Building_Wall_" + _count++, new Vector3(side * (AlleyHalfWidth + inner) / 2, y + height / 2, (z0 + end) / 2));
+            SetBox(wall, new Vector3(AlleyWallBeside, height, end - z0), Palette.WallRun);
+            Paint(wall, SurfacePattern.Windows, _count * 17);
+            var outer = Box("Building_Wall_" + _count++, new Vector3(side * (inner + Half) / 2, y + height / 2, (z0 + face) / 2));
+            SetBox(outer, new Vector3(Half - inner, height, face - z0), Palette.WallRun);
+            Paint(outer, SurfacePattern.Windows, _count * 17);
+            // roof level over the gap between the wall's end and the face, for the runners on top; a prop to the rays, not a wall
+            var cap = Box(CourseVocabulary.RoofEntrance + "_Lintel_" + _count++, new Vector3(side * (AlleyHalfWidth + inner) / 2, y + height - 0.05f, (end + face) / 2));
+            SetBox(cap, new Vector3(AlleyWallBeside, 0.1f, face - end), Palette.WallRun);
+            _decor.WallRim(side * (AlleyHalfWidth + 0.15f), z0, end, y + height, 0.3f);
+        }
+        var roofEnd = face - AlleyRoofShortOfFace;
+        var glass = Box("Building_Tunnel_" + _count++, new Vector3(0, y + (AlleyClear + height) / 2, (z0 + roofEnd) / 2));
+        SetBox(glass, new Vector3(AlleyHalfWidth * 2, height - AlleyClear, roofEnd - z0), Palette.Glass);
+        var pane = glass.GetComponent<MeshRenderer>()!;
+        pane.CastsShadow = false;
+        pane.Emission = 0.2f;
+        _wallRuns.Add((z0, end));
+        _furthest = MathF.Max(_furthest, face);
     }
+
+    /// <summary>
+    /// Half the width of an alley's lane: a runner's centre stays within 0.1 of the middle (a little more where a push
+    /// presses it into a wall), well inside the side rays' reach of 1 from either wall.
+    /// </summary>
+    public const float AlleyHalfWidth = 0.6f;
+
+    /// <summary>Height of the lane under its glass roof: a runner's body (2 tall) has a hand's breadth over it.</summary>
+    public const float AlleyClear = 2.3f;
+
+    /// <summary>
+    /// The lane's walls and roof end this far short of the face: its climb starts at 0.6, and a climbing runner that
+    /// slides back off the step's edge does not come beside the walls again.
+    /// </summary>
+    public const float AlleyOpenBeforeFace = 0.9f;
+
+    // the glass roof stops clear of a runner climbing the face (its body reaches 1.1 back from it)
+    private const float AlleyRoofShortOfFace = 1.2f;
+
+    // the walls proper; beyond them the building goes on to the face, more than a side ray's reach from the lane
+    private const float AlleyWallBeside = 1f;
 
     /// <summary>A slide bar the runner passes under: a trigger the forward ray sees.</summary>
     public void SlideBar(float z, float y, string name = CourseVocabulary.Slide)
@@ -148,6 +196,7 @@ internal sealed class ChunkBuilder
     {
         var p = Box(name + "_" + _count++, new Vector3(x, y + size.Y / 2, z));
         SetBox(p, size, colour);
+        LiftSpawnsOnto(x, z, y + size.Y, size);
         if (name == CourseVocabulary.Construction)
         {
             Paint(p, SurfacePattern.Stripes, 0);
@@ -192,6 +241,21 @@ internal sealed class ChunkBuilder
         var b = Box("Barrier", new Vector3(x, 2f, (z0 + z1) / 2), parent);
         SetBox(b, new Vector3(0.3f, 4f, z1 - z0), Palette.Glass);
         b.RemoveRenderer();
+    }
+
+    /// <summary>Spawn points of the roof below that a prop now stands on go up onto its top, out of its inside.</summary>
+    private void LiftSpawnsOnto(float x, float z, float top, Vector3 size)
+    {
+        foreach (var group in new[] { _respawn, _rivalSpawns })
+        {
+            for (var i = 0; i < group.Transform.ChildCount; i++)
+            {
+                var spawn = group.Transform.GetChild(i);
+                var at = spawn.LocalPosition;
+                if (MathF.Abs(at.X - x) <= size.X / 2 + 0.5f && MathF.Abs(at.Z - z) <= size.Z / 2 + 0.5f && at.Y < top + 1.3f)
+                    spawn.LocalPosition = at with { Y = top + 1.3f };
+            }
+        }
     }
 
     public void Spawn(Vector3 at)

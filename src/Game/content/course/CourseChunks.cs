@@ -41,8 +41,25 @@ public static class CourseChunks
     // on the roof.
     private const float PadPastEdge = 2.6f;
 
-    // low enough that a runner who climbs a wall-run wall's end stands only a little above the roofs
-    private const float WallTop = 2.5f;
+    /// <summary>
+    /// How high a hut, a heap of building works or an alley's buildings stand over their roof. A runner jumps at a
+    /// face it comes to on a roof, and jumps again as the landing test re-arms it while it is still near the roof; at
+    /// this height it still meets the face below the top and climbs. A lower top passes under the rising runner, whose
+    /// landing on it re-arms a third jump.
+    /// </summary>
+    public const float ClimbHeight = 3f;
+
+    /// <summary>
+    /// A wall-run alley on a roof at <paramref name="y"/>, ending at <paramref name="step"/> in a building as high as its
+    /// own, which the runners in the lane climb. Leaving a wall throws a runner up by its speed times its speed level;
+    /// on the climb the climbing speed takes over at once, where on an open roof the throw and the take-off after it
+    /// would carry it far above the roofs.
+    /// </summary>
+    private static void AlleyIntoStep(ChunkBuilder b, float z0, float step, float stepEnd, float y)
+    {
+        b.Alley(z0, step, y, ClimbHeight);
+        b.Roof(step, stepEnd, y + ClimbHeight, name: "Building_Block");
+    }
 
     /// <summary>A roof ending at <paramref name="edge"/>, a boost pad over the gap after it, and the roof beyond.</summary>
     private static void BoostGap(ChunkBuilder b, float edge, float y, float gap, float nextEnd, float nextY)
@@ -55,13 +72,13 @@ public static class CourseChunks
     private static void FirstSteps(ChunkBuilder b)
     {
         b.Roof(0, 40, 0);
-        b.Prop(CourseVocabulary.RoofEntrance, 0, 30, 0, new Vector3(8f, 1.6f, 3f), Palette.Entrance);
+        b.Prop(CourseVocabulary.RoofEntrance, 0, 30, 0, new Vector3(8f, ClimbHeight, 3f), Palette.Entrance);
         b.Roof(44, 80, 0);
         b.SlideBar(62, 0);
         b.Roof(84, 124, 0);
         b.Hurdle(104, 0);
         b.Roof(128, 170, 0);
-        b.Prop(CourseVocabulary.RoofEntrance, 0, 150, 0, new Vector3(8f, 1.6f, 3f), Palette.Entrance);
+        b.Prop(CourseVocabulary.RoofEntrance, 0, 150, 0, new Vector3(8f, ClimbHeight, 3f), Palette.Entrance);
         b.Roof(174, 210, 0);
         b.SlideBar(192, 0);
         b.Roof(214, 250, 0);
@@ -89,11 +106,10 @@ public static class CourseChunks
         b.Roof(0, 30, 0);
         b.Billboard(14, 0);
         b.Block(new Vector3(-1.5f, 3f, 26f));
-        b.Roof(34, 56, 0);
-        b.WallRunWall(54, 60, 0.85f, WallTop);
-        b.Roof(60, 82, -1f);
-        BoostGap(b, 82, -1f, 8, 124, 0);
-        b.Prop(CourseVocabulary.RoofEntrance, 0, 112, 0, new Vector3(8f, 1.8f, 3f), Palette.Entrance);
+        b.Roof(34, 64, 0);
+        AlleyIntoStep(b, 48, 64, 82, 0);
+        BoostGap(b, 82, ClimbHeight, 8, 124, 0);
+        b.Prop(CourseVocabulary.RoofEntrance, 0, 112, 0, new Vector3(8f, ClimbHeight, 3f), Palette.Entrance);
         b.Roof(128, 166, 0.5f);
         b.SlideBar(150, 0.5f);
         b.Roof(171, 196, 0);
@@ -119,25 +135,23 @@ public static class CourseChunks
         b.Billboard(216, 0);
         b.Block(new Vector3(1.5f, 3f, 222f));
         b.Roof(230, 250, 0);
-        b.Prop(CourseVocabulary.RoofEntrance, 0, 240, 0, new Vector3(8f, 1.8f, 3f), Palette.Entrance);
+        b.Prop(CourseVocabulary.RoofEntrance, 0, 240, 0, new Vector3(8f, ClimbHeight, 3f), Palette.Entrance);
         b.End(250, 0);
     }
 
     private static void WallRun(ChunkBuilder b)
     {
-        b.Roof(0, 30, 0);
-        b.Block(new Vector3(-3f, 3f, 20f));
-        b.WallRunWall(28, 40, 0.85f, WallTop);
-        b.Roof(40, 64, 0);
-        b.WallRunWall(62, 74, -0.85f, WallTop);
-        b.Roof(74, 104, 0);
-        b.WallRunWall(102, 114, 0.85f, WallTop);
-        b.Roof(114, 150, 0);
+        b.Roof(0, 44, 0);
+        b.Block(new Vector3(-3f, 3f, 16f));
+        AlleyIntoStep(b, 28, 44, 62, 0);
+        b.Roof(66, 104, 0);
+        AlleyIntoStep(b, 88, 104, 120, 0);
+        b.Roof(124, 150, 0);
         b.Hurdle(136, 0);
-        b.Roof(154, 190, 0);
-        b.SlideBar(172, 0);
-        b.Roof(194, 220, 3.5f, name: "Building_Block");
-        b.Billboard(208, 3.5f);
+        b.Roof(154, 196, 0);
+        b.SlideBar(166, 0);
+        AlleyIntoStep(b, 180, 196, 220, 0);
+        b.Billboard(208, ClimbHeight);
         b.Roof(224, 250, 0);
         b.End(250, 0);
     }
@@ -160,7 +174,7 @@ public static class CourseChunks
         b.SlideBar(170, 0, CourseVocabulary.SliderBoost2);
         b.Hurdle(186, 0);
         b.Roof(204, 250, 0);
-        b.Prop(CourseVocabulary.RoofEntrance, 0, 226, 0, new Vector3(8f, 1.6f, 3f), Palette.Entrance);
+        b.Prop(CourseVocabulary.RoofEntrance, 0, 226, 0, new Vector3(8f, ClimbHeight, 3f), Palette.Entrance);
         b.End(250, 0);
     }
 
@@ -207,9 +221,9 @@ public static class CourseChunks
     private static void Construction(ChunkBuilder b)
     {
         b.Roof(0, 36, 0);
-        b.Prop(CourseVocabulary.Construction, 0, 22, 0, new Vector3(9f, 1.5f, 4f), Palette.Construction);
+        b.Prop(CourseVocabulary.Construction, 0, 22, 0, new Vector3(9f, ClimbHeight, 4f), Palette.Construction);
         b.Roof(40, 76, 0);
-        b.Prop(CourseVocabulary.RoofEntrance, 0, 56, 0, new Vector3(9f, 1.8f, 5f), Palette.Entrance);
+        b.Prop(CourseVocabulary.RoofEntrance, 0, 56, 0, new Vector3(9f, ClimbHeight, 5f), Palette.Entrance);
         b.Roof(80, 118, 0);
         BoostGap(b, 118, 0, 8, 150, 0);
         b.SlideBar(136, 0);
@@ -244,16 +258,14 @@ public static class CourseChunks
     private static void Steps(ChunkBuilder b)
     {
         b.Roof(0, 30, 0);
-        b.Roof(30, 50, 1.5f, name: "Building_Step");
-        b.Roof(50, 70, 3f, name: "Building_Step");
+        b.Roof(30, 70, ClimbHeight, name: "Building_Step");
         b.Block(new Vector3(1.5f, 6f, 64f));
         b.Roof(74, 100, 3f, name: "Building_Step");
         b.SlideBar(88, 3f);
         b.Roof(104, 124, 1.5f);
         BoostGap(b, 124, 1.5f, 8, 160, 0);
-        b.Prop(CourseVocabulary.RoofEntrance, 0, 144, 0, new Vector3(8f, 1.6f, 3f), Palette.Entrance);
-        b.Roof(160, 176, 2f, name: "Building_Step");
-        b.Roof(176, 192, 4f, name: "Building_Step");
+        b.Prop(CourseVocabulary.RoofEntrance, 0, 144, 0, new Vector3(8f, ClimbHeight, 3f), Palette.Entrance);
+        b.Roof(160, 192, ClimbHeight, name: "Building_Step");
         b.Roof(196, 222, 1f);
         b.Billboard(210, 1f);
         b.Block(new Vector3(-1.5f, 4f, 218f));
@@ -261,22 +273,21 @@ public static class CourseChunks
         b.End(250, 0);
     }
 
-    // walls on both hands between the roofs
+    // narrow alleys between the buildings
     private static void Alley(ChunkBuilder b)
     {
-        b.Roof(0, 34, 0);
-        b.Hurdle(16, 0);
-        b.WallRunWall(32, 46, -0.85f, WallTop);
-        b.Roof(46, 80, 0);
-        b.Block(new Vector3(-1.5f, 3f, 70f));
-        b.WallRunWall(78, 92, 0.85f, WallTop);
-        b.Roof(92, 126, 0);
-        b.SlideBar(108, 0);
-        BoostGap(b, 126, 0, 8, 160, 0);
-        b.WallRunWall(158, 172, -0.85f, WallTop);
-        b.Roof(172, 206, 0);
-        b.Billboard(190, 0);
-        b.Block(new Vector3(1.5f, 3f, 200f));
+        b.Roof(0, 48, 0);
+        b.Hurdle(14, 0);
+        AlleyIntoStep(b, 30, 48, 62, 0);
+        b.Roof(66, 110, 0);
+        b.Block(new Vector3(-1.5f, 3f, 74f));
+        AlleyIntoStep(b, 92, 110, 126, 0);
+        b.Roof(130, 150, 0);
+        b.SlideBar(140, 0);
+        BoostGap(b, 150, 0, 8, 190, 0);
+        AlleyIntoStep(b, 172, 190, 206, 0);
+        b.Billboard(198, ClimbHeight);
+        b.Block(new Vector3(1.5f, ClimbHeight + 3f, 202f));
         b.Roof(210, 250, 0);
         b.Billboard(232, 0);
         b.End(250, 0);
@@ -303,15 +314,15 @@ public static class CourseChunks
     private static void Rooftops(ChunkBuilder b)
     {
         b.Roof(0, 44, 0);
-        b.Prop(CourseVocabulary.RoofEntrance, 0, 24, 0, new Vector3(8f, 1.8f, 4f), Palette.Entrance);
+        b.Prop(CourseVocabulary.RoofEntrance, 0, 24, 0, new Vector3(8f, ClimbHeight, 4f), Palette.Entrance);
         b.Roof(48, 90, 0);
         b.SlideBar(62, 0);
-        b.Prop(CourseVocabulary.Construction, 0, 78, 0, new Vector3(9f, 1.6f, 4f), Palette.Construction);
-        b.Roof(94, 130, 0);
-        b.Billboard(110, 0);
-        b.WallRunWall(128, 134, -0.85f, WallTop);
-        b.Roof(134, 176, 0);
-        b.Billboard(150, 0);
+        b.Prop(CourseVocabulary.Construction, 0, 78, 0, new Vector3(9f, ClimbHeight, 4f), Palette.Construction);
+        b.Roof(94, 134, 0);
+        b.Billboard(104, 0);
+        AlleyIntoStep(b, 118, 134, 146, 0);
+        b.Roof(150, 176, 0);
+        b.Billboard(158, 0);
         b.Hurdle(166, 0);
         b.Roof(180, 214, 0);
         b.SlideBar(196, 0);
