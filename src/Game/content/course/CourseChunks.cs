@@ -205,8 +205,8 @@ public static class CourseChunks
         b.Block(new Vector3(-1f, 3f, 55f));
         b.Grilling(62, 72, 0);
         b.Roof(76, 110, 0);
-        b.Roof(110, 126, 4.5f, name: "Building_Tall");
-        b.Grilling(126, 138, 4.5f);
+        b.Roof(110, 126, ClimbHeight, name: "Building_Tall");
+        b.Grilling(126, 138, ClimbHeight);
         b.Roof(142, 160, 0);
         b.SlideBar(152, 0);
         b.Grilling(160, 174, 0);
