@@ -75,7 +75,7 @@ public sealed class SimulatorTests
         try
         {
             JsonFileStore.Open(Path.Combine(dir, "save.json"), new NullLog()).SetInt(SavedProgress.LevelNo, 96);
-            var races = Simulator.Run(new SimulationOptions { Campaign = true, Races = 10, Seed = 5, DataDir = dir }).ToList();
+            var races = Simulator.Run(new SimulationOptions { Campaign = true, Races = 10, Seed = 4, DataDir = dir }).ToList();
 
             for (var i = 0; i < races.Count; i++)
             {
