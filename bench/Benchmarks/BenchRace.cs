@@ -35,9 +35,14 @@ internal sealed class BenchRace
 
     public bool Ended { get; private set; }
 
-    /// <summary>A started race of about <paramref name="runners"/> runners (at least the standard field), <paramref name="warmFrames"/> frames in.</summary>
-    public static BenchRace Start(int runners = StandardField, int warmFrames = 120)
+    /// <summary>
+    /// A started race of about <paramref name="runners"/> runners (at least the standard field), <paramref name="warmFrames"/>
+    /// frames in. The race <paramref name="after"/> is ended first, as the simulator ends each race: its engine
+    /// world goes on in the new one.
+    /// </summary>
+    public static BenchRace Start(int runners = StandardField, int warmFrames = 120, BenchRace? after = null)
     {
+        after?.Loop.EndActiveScene();
         RaceSession.ResetProcessState();
         var services = SimulatorServices();
         services.Store.SetInt("LevelNo", Stage);
@@ -65,11 +70,13 @@ internal sealed class BenchRace
     /// </summary>
     public static void WarmUpJit(int runners = StandardField, int races = 8)
     {
+        BenchRace? race = null;
         for (var i = 0; i < races; i++)
         {
-            var race = Start(runners, warmFrames: 0);
+            race = Start(runners, warmFrames: 0, after: race);
             for (var f = 0; f < 1500 && !race.Ended; f++) race.Loop.RunFrame(f % 2 == 0 ? RaceSession.FrameDelta : 0.02f);
         }
+        race?.Loop.EndActiveScene();
     }
 
     /// <summary>Services as the simulator makes them: nothing is drawn, nothing is logged.</summary>

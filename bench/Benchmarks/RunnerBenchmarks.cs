@@ -16,7 +16,7 @@ namespace RooftopRace.Benchmarks;
 public class RunnerBenchmarks
 {
     private BenchRace _race = null!;
-    private BareReplay _bare = null!;
+    private BareCourse _bare = null!;
     private Player _player = null!;
     private Rigidbody _body = null!;
     private Vector3 _origin;
@@ -25,7 +25,7 @@ public class RunnerBenchmarks
     public void Setup()
     {
         BenchRace.WarmUpJit();
-        _bare = BareReplay.Record(BenchRace.Start(), 60);
+        _bare = BareCourse.Copy(BenchRace.Start());
         _race = BenchRace.Start();
         _player = _race.Player;
         _body = _player.GameObject.GetComponent<Rigidbody>()!;

@@ -42,6 +42,14 @@ public sealed class Scheduler
 
     public int PendingCount => _calls.Count + _routines.Count;
 
+    /// <summary>Room for <paramref name="calls"/> calls pending at once (a crowded race's runners each keep one or two).</summary>
+    public void Reserve(int calls)
+    {
+        _calls.EnsureCapacity(calls);
+        _pool.EnsureCapacity(calls);
+        for (var made = _calls.Count + _pool.Count; made < calls; made++) _pool.Push(new Call());
+    }
+
     internal void Schedule(Component owner, string name, Action operation, float delay, float interval, bool onSteps = false)
     {
         var call = _pool.Count > 0 ? _pool.Pop() : new Call();

@@ -28,6 +28,15 @@ public sealed partial class PhysicsWorld
     private List<ColliderPair> _entriesOut = new(PairRoom);
     private List<ColliderPair> _endsOut = new(PairRoom);
 
+    /// <summary>Room for a few overlaps, touches and ends per moving body (a crowded field outgrows the first room).</summary>
+    private void ReservePairRoom(int bodies)
+    {
+        var room = Math.Max(PairRoom, 4 * bodies);
+        if (_touching.EnsureCapacity(room) == room && _overlapsNow.Capacity >= room) return;
+        foreach (var list in (ReadOnlySpan<List<ColliderPair>>)[_overlapsBefore, _overlapsNow, _entries, _ends, _entriesOut, _endsOut]) list.EnsureCapacity(room);
+        _touchingScratch.EnsureCapacity(room);
+    }
+
     internal void BeginOverlapRecording()
     {
         (_overlapsBefore, _overlapsNow) = (_overlapsNow, _overlapsBefore);

@@ -13,6 +13,7 @@ public sealed partial class PhysicsWorld
     private long _bodiesSyncedAt;
 
     // contacts a body is made with room for: a runner touches a few roof parts at once, a roof a pack of runners
+    // (at most every moving body)
     private const int MovingBodyContacts = 8;
     private const int StaticBodyContacts = 12;
 
@@ -37,6 +38,7 @@ public sealed partial class PhysicsWorld
     {
         _topologyDirty = false;
         Recorder?.Rebuilt();
+        ReservePairRoom(_bodies.Count);
         foreach (var rb in _bodies)
         {
             var wanted = !rb.IsRemoved && rb.GameObject.ActiveInHierarchy;
@@ -123,7 +125,8 @@ public sealed partial class PhysicsWorld
         else
         {
             var sb = _world.CreateRigidBody();
-            ContactRoom.Reserve(sb, StaticBodyContacts);
+            // a roof may carry the whole field at once
+            ContactRoom.Reserve(sb, Math.Max(StaticBodyContacts, _bodies.Count));
             sb.Tag = c;
             sb.MotionType = MotionType.Static;
             sb.AddShape(shape, MassInertiaUpdateMode.Preserve);

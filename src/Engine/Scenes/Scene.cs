@@ -1,4 +1,3 @@
-using System.Buffers;
 using RooftopRace.Engine.Loop;
 using RooftopRace.Engine.Physics;
 
@@ -198,7 +197,7 @@ public sealed class Scene
         }
     }
 
-    // the batches a wake pass works through: kept, so objects enabled during a race cost no new array
+    // the batches a wake pass and an activation work through: kept, so objects enabled during a race cost no new array
     private readonly Stack<List<Component>> _spareBatches = new();
 
     private List<Component> TakeBatch(List<Component> pending)
@@ -248,19 +247,18 @@ public sealed class Scene
     internal void PropagateActivation(GameObject go, bool active)
     {
         // walk the subtree: only objects whose own flag lets the change through are affected;
-        // a snapshot, since an enable callback may add components (pooled: a crown shown every standings update must not allocate)
+        // a snapshot, since an enable callback may add components (one of the scene's own: a crown shown every
+        // standings update must not allocate, and the shared array pool lets go of its arrays when memory is short)
         var components = go.Components;
-        var count = components.Count;
-        var snapshot = ArrayPool<Component>.Shared.Rent(count);
-        for (var i = 0; i < count; i++) snapshot[i] = components[i];
+        var snapshot = _spareBatches.Count > 0 ? _spareBatches.Pop() : new List<Component>(components.Count);
+        for (var i = 0; i < components.Count; i++) snapshot.Add(components[i]);
         try
         {
-            for (var i = 0; i < count; i++) Propagate(snapshot[i], active);
+            for (var i = 0; i < snapshot.Count; i++) Propagate(snapshot[i], active);
         }
         finally
         {
-            Array.Clear(snapshot, 0, count);
-            ArrayPool<Component>.Shared.Return(snapshot);
+            GiveBack(snapshot);
         }
         for (var i = 0; i < go.Transform.ChildCount; i++)
         {

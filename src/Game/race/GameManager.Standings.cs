@@ -21,6 +21,8 @@ public sealed partial class GameManager
         _labelled.EnsureCapacity(runners);
         _finishes.EnsureCapacity(runners);
         _results.EnsureCapacity(runners);
+        // each runner keeps a delayed call or two pending (its speed-up latch), beside the race's own
+        Scene.Scheduler.Reserve(2 * runners + 16);
     }
 
     public void SetCurrentPostion()

@@ -31,4 +31,25 @@ public sealed class DrawAllocationWindowTests
         for (var frame = 0; frame < 30; frame++) window.DrawFrame(session.Loop);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    /// <summary>
+    /// The whole frame the window runs (the watcher of replays and photos, input, the game's frame, audio, drawing)
+    /// allocates nothing on the start screen, where the game's own frame allocates nothing either.
+    /// </summary>
+    [WindowFact]
+    public void AWatchedFrameOnTheStartScreen_AllocatesNothing()
+    {
+        var log = new CapturedLog();
+        RaceSession.ResetProcessState();
+        var services = Desktop.CommandLine.Commands.DesktopServices(new MemoryStore(), log, new SeededRandom(7));
+        using var window = GameWindow.Open(new WindowOptions { Width = 640, Height = 360, Unpaced = true }, log)
+            ?? throw new InvalidOperationException("the window did not open: " + string.Join(" | ", log.Lines));
+        var session = RaceSession.LaunchRace(services, 5);
+        for (var frame = 0; frame < 5000 && (frame < 120 || !window.PicturesReady); frame++) window.RunWatchedFrame(session.Loop, 1f / 60f);
+        Assert.True(window.PicturesReady);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var frame = 0; frame < 30; frame++) window.RunWatchedFrame(session.Loop, 1f / 60f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

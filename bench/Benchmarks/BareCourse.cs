@@ -10,39 +10,26 @@ using JBody = Jitter2.Dynamics.RigidBody;
 namespace RooftopRace.Benchmarks;
 
 /// <summary>
-/// The floor under the game: the same course and runners as a live race, rebuilt on Jitter2 alone, and the
-/// runners' recorded motion replayed step by step with the rays every runner casts each step (forward, ground,
-/// climb end, right, left; the ledge probe only airborne, so it is left out). Nothing of the engine or the game runs.
+/// The course and runners of a live race copied onto Jitter2 alone, for a single ray through the bare engine
+/// (the game's ray against it). Not a floor for the physics step: the step's floor is the recorded replay of
+/// `floor` (<see cref="FloorComparison"/>).
 /// </summary>
-internal sealed class BareReplay : IDisposable
+internal sealed class BareCourse : IDisposable
 {
-    private const float Step = 0.02f;
-
     private readonly World _world;
     private readonly JBody[] _runners;
-    private readonly Vector3[][] _positions;
-    private readonly Vector3[][] _velocities;
     private readonly DynamicTree.RayCastFilterPre _pre;
     private JBody? _ignore;
 
-    private BareReplay(World world, JBody[] runners, Vector3[][] positions, Vector3[][] velocities)
+    private BareCourse(World world, JBody[] runners)
     {
         _world = world;
         _runners = runners;
-        _positions = positions;
-        _velocities = velocities;
         _pre = proxy => proxy is RigidBodyShape s && s.RigidBody != _ignore;
     }
 
-    public int Steps => _positions.Length;
-
-    public int Runners => _runners.Length;
-
-    /// <summary>
-    /// Copies the race's physics world, then runs the race on for <paramref name="steps"/> physics steps, recording
-    /// where each runner was before each step. The race is used up: start a fresh one to measure the game.
-    /// </summary>
-    public static BareReplay Record(BenchRace race, int steps)
+    /// <summary>Copies the race's static colliders and its runners' capsules where they stand now.</summary>
+    public static BareCourse Copy(BenchRace race)
     {
         var world = new World
         {
@@ -67,57 +54,15 @@ internal sealed class BareReplay : IDisposable
             var b = world.CreateRigidBody();
             b.AddShape(new CapsuleShape(capsule.Radius, capsule.Height - 2 * capsule.Radius));
             b.AffectedByGravity = false;
-            b.Damping = (0f, b.Damping.angular);
             b.AllowedMotion = MotionAxes.Linear;
             b.SetMassInertia(bodies[i].Mass);
-            b.Friction = capsule.Friction;
             b.Tag = NoRunnerPairs.Runner;
+            var p = bodies[i].Transform.Position;
+            b.Position = new JVector(p.X, p.Y, p.Z);
             runners[i] = b;
         }
-        var positions = new Vector3[steps][];
-        var velocities = new Vector3[steps][];
-        for (var k = 0; k < steps; k++)
-        {
-            positions[k] = new Vector3[bodies.Count];
-            velocities[k] = new Vector3[bodies.Count];
-            for (var i = 0; i < bodies.Count; i++)
-            {
-                positions[k][i] = bodies[i].Transform.Position;
-                velocities[k][i] = bodies[i].Velocity;
-            }
-            race.Loop.RunFrame(Step);
-        }
-        var replay = new BareReplay(world, runners, positions, velocities);
-        replay.Run(0, Math.Min(steps, 50)); // contacts and tree settle
-        return replay;
-    }
-
-    /// <summary>Replays steps <paramref name="from"/> to <paramref name="from"/> + <paramref name="count"/>: place, five rays each, step.</summary>
-    public int Run(int from, int count)
-    {
-        var hits = 0;
-        for (var k = from; k < from + count; k++)
-        {
-            var positions = _positions[k % _positions.Length];
-            var velocities = _velocities[k % _velocities.Length];
-            for (var i = 0; i < _runners.Length; i++)
-            {
-                var body = _runners[i];
-                var p = positions[i];
-                var jp = new JVector(p.X, p.Y, p.Z);
-                if (body.Position != jp) body.Position = jp;
-                var v = velocities[i];
-                body.Velocity = new JVector(v.X, v.Y, v.Z);
-                _ignore = body;
-                hits += Ray(jp, JVector.UnitZ, 200f);
-                hits += Ray(jp, -JVector.UnitY, 200f);
-                hits += Ray(new JVector(p.X, p.Y - 0.1f, p.Z), JVector.UnitZ, 200f);
-                hits += Ray(jp, JVector.UnitX, 400f);
-                hits += Ray(jp, -JVector.UnitX, 400f);
-            }
-            _world.Step(Step, multiThread: false);
-        }
-        return hits;
+        world.Step(0.02f, multiThread: false); // the tree takes the bodies where they stand
+        return new BareCourse(world, runners);
     }
 
     /// <summary>One ray from the first runner, as a runner's ground ray.</summary>
@@ -126,9 +71,6 @@ internal sealed class BareReplay : IDisposable
         _ignore = _runners[0];
         return _world.DynamicTree.RayCast(new JVector(origin.X, origin.Y, origin.Z), new JVector(direction.X, direction.Y, direction.Z), length, _pre, null, out _, out _, out _);
     }
-
-    private int Ray(JVector origin, JVector direction, float length) =>
-        _world.DynamicTree.RayCast(origin, direction, length, _pre, null, out _, out _, out _) ? 1 : 0;
 
     private static void AddStatic(World world, Collider c)
     {
