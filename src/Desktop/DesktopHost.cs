@@ -19,8 +19,8 @@ public sealed class DesktopHost : IHostActivity
     public const string DesktopChannel = "desktop";
 
     /// <summary>Save keys: the stage on which each gift was last taken; another win moves the stage on and frees it.</summary>
-    public const string CoinGiftTakenKey = "giftTakenAt";
-    public const string ExtraKeysTakenKey = "keysGiftTakenAt";
+    public const string CoinGiftTakenKey = SavedProgress.CoinGiftTakenAt;
+    public const string ExtraKeysTakenKey = SavedProgress.ExtraKeysTakenAt;
 
     private static readonly HashSet<string> Served = new(StringComparer.Ordinal) { "openVideo", "clickYS", "exit" };
 

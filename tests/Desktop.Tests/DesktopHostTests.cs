@@ -122,6 +122,22 @@ public sealed class DesktopHostTests
     }
 
     [Fact]
+    public void AGiftTakenBeforeAReset_IsFreeOnTheSameStageOfTheNewGame()
+    {
+        Launch(stage: 2);
+        Assert.True(_session.Press("Coin Gift"));
+        _host.Call("openVideo", 1); // the extra keys too, stamped the same way
+        GameSettings.ResetProgress(_store);
+
+        _store.SetInt(SavedProgress.LevelNo, 2); // won stage 1 of the new game
+        Launch(stage: 2);
+        Assert.Equal(1, _host.OffersLeft(0));
+        Assert.Equal(1, _host.OffersLeft(1));
+        Assert.True(_session.Press("Coin Gift"));
+        Assert.Equal(500, _store.GetInt(SavedProgress.Coins));
+    }
+
+    [Fact]
     public void ExtraKeys_WithoutAVideo_OncePerWonStage()
     {
         _store.SetInt(SavedProgress.Keys, 2);

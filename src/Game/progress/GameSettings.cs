@@ -81,8 +81,8 @@ public static class GameSettings
     }
 
     /// <summary>
-    /// A fresh game: stage 1, no coins, keys, unlocks, prizes or losses in a row, the first outfit and trail. The language, the
-    /// settings and the camera view stay.
+    /// A fresh game: stage 1, no coins, keys, unlocks, prizes, gifts taken or losses in a row, the first outfit and trail. The
+    /// language, the settings and the camera view stay.
     /// </summary>
     public static void ResetProgress(IKeyValueStore store)
     {
@@ -96,5 +96,8 @@ public static class GameSettings
         store.SetInt(SavedProgress.Selectedbrec, 0);
         store.SetInt(SavedProgress.Rate, 0);
         SavedProgress.ClearLosses(store);
+        // the old game's gifts: its stage numbers would refuse the new game's gift on the same stage
+        store.SetInt(SavedProgress.CoinGiftTakenAt, 0);
+        store.SetInt(SavedProgress.ExtraKeysTakenAt, 0);
     }
 }

@@ -47,6 +47,12 @@ public static class SavedProgress
     /// <summary>int: the stage <see cref="LostInARow"/> counts for; a count kept for another stage reads as no losses.</summary>
     public const string LostStage = "LostStage";
 
+    /// <summary>int: the stage a host without videos last gave its coin gift on (once per stage); absent reads as never.</summary>
+    public const string CoinGiftTakenAt = "giftTakenAt";
+
+    /// <summary>int: the stage a host without videos last gave its three extra keys on (once per stage); absent reads as never.</summary>
+    public const string ExtraKeysTakenAt = "keysGiftTakenAt";
+
     /// <summary>The stage after the last one: every stage is done.</summary>
     public const int GameComplete = 101;
 
