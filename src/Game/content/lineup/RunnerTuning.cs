@@ -16,9 +16,9 @@ internal static class RunnerTuning
     // A rival's jumps, boosts and wall-run jumps are all Speed / mass: heavy and lightly braked, it runs as fast as
     // the player while its leaps stay low. Its Speed is low enough that the 4 it gains each stage tells: by the last
     // stages it pushes more than half as hard again as on the first, and the field wins about every other race there.
-    public const float RivalSpeed = 700f;
+    public const float RivalSpeed = 650f;
     public const float RivalMass = 3f;
-    public const float RivalDrag = 0.28f;
+    public const float RivalDrag = 0.23f;
 
     public const float CapsuleRadius = 0.5f;
     public const float CapsuleHeight = 2f;
@@ -29,7 +29,7 @@ internal static class RunnerTuning
     public static readonly Vector3 PlayerStart = new(0, StartHeight, 3f);
 
     /// <summary>Each rival of the starting field runs this much faster than the one before it: a field with a clear front runner.</summary>
-    public const float RivalSpread = 30f;
+    public const float RivalSpread = 15f;
 
     /// <summary>The chased rivals, who wait ahead on the course, run this much slower than <see cref="RivalSpeed"/>, less <see cref="ChasedSpread"/> for each one after the first.</summary>
     public const float ChasedSlowdown = 120f;
