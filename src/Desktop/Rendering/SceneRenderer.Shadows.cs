@@ -16,6 +16,7 @@ public sealed partial class SceneRenderer
     private int _shownShadow;
     private bool _shadowReady;
     private bool _courseDrawnIntoNext;
+    private bool _nextShadowFinished;
     private Matrix4x4 _lightViewProjection = Matrix4x4.Identity;
     private Matrix4x4 _nextLightViewProjection = Matrix4x4.Identity;
     private Matrix4x4 _nextLightView = Matrix4x4.Identity;
@@ -64,11 +65,20 @@ public sealed partial class SceneRenderer
 
     /// <summary>
     /// Draws half of the next shadow map: the course (after clearing it, placed for this view), else the moving
-    /// casters, after which the next map goes on show. Without a map on show both halves are drawn at once.
+    /// casters, after which the next map goes on show at the start of the following frame. Shown in the frame
+    /// that drew it, the software rasterizer would have to finish the map before the frame's own drawing could
+    /// begin; a frame later it is finished while this frame is drawn. A runner's shadow lags one to two frames.
+    /// Without a map on show both halves are drawn at once and shown at once.
     /// </summary>
     private void RenderShadowMapPart(in View view)
     {
         if (_shadowTargets[0].Id == 0) return;
+        if (!_shadowReady) _nextShadowFinished = false;
+        if (_nextShadowFinished)
+        {
+            ShowNextShadowMap();
+            _nextShadowFinished = false;
+        }
         if (!_shadowReady) _courseDrawnIntoNext = false;
         if (!_courseDrawnIntoNext)
         {
@@ -78,9 +88,20 @@ public sealed partial class SceneRenderer
         }
         DrawMovingShadows();
         _courseDrawnIntoNext = false;
-        _shownShadow = 1 - _shownShadow;
-        _lightViewProjection = _nextLightViewProjection;
+        if (_shadowReady)
+        {
+            _nextShadowFinished = true;
+            return;
+        }
+        ShowNextShadowMap();
         _shadowReady = true;
+    }
+
+    private void ShowNextShadowMap()
+    {
+        _shownShadow = 1 - _shownShadow;
+        // placed when its course was drawn; the next map is placed after this
+        _lightViewProjection = _nextLightViewProjection;
     }
 
     private void DrawCourseShadows(in View view)

@@ -2,6 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using RooftopRace.Desktop.Rendering;
 using RooftopRace.Desktop.Tests.Ui;
+using RooftopRace.Engine.Animation;
 using RooftopRace.Engine.Loop;
 using RooftopRace.Engine.Rendering;
 using RooftopRace.Engine.Scenes;
@@ -51,6 +52,44 @@ public sealed class ShadowWindowTests
         Assert.Equal(unlit[1], unlit[0], 0.02f);
     }
 
+    /// <summary>
+    /// A moving caster's shadow follows it within a few frames: the maps are drawn half a frame at a time and
+    /// each goes on show a frame after it is finished, so a map that is never shown would leave the shadow behind.
+    /// </summary>
+    [WindowFact]
+    public void AMovingCastersShadow_FollowsItWithinAFewFrames()
+    {
+        using var window = new HiddenWindow(Width, Height, "shadow tests");
+        var loop = new GameLoop(Services.Headless(), [new SceneEntry("test", _ => { })]);
+        loop.LoadScene(0);
+        loop.RunFrame(0);
+        var scene = loop.ActiveScene!;
+        Box(scene, new Vector3(0, 0, 0), new Vector3(80, 1, 80));
+        var ball = scene.CreateObject("ball");
+        ball.Transform.LocalPosition = new Vector3(-8, 6, 0);
+        ball.AddComponent<Animator>();
+        var r = ball.AddComponent<MeshRenderer>();
+        r.Size = new Vector3(5, 0.5f, 5);
+        var eye = scene.CreateObject("eye");
+        eye.Transform.LocalPosition = new Vector3(0, 40, 0);
+        eye.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
+        eye.AddComponent<Camera>().IsMain = true;
+
+        using var renderer = new SceneRenderer();
+        renderer.Load();
+        var sun = renderer.Atmosphere.SunDirection;
+        Vector3 ShadeOf(Vector3 at) => at - sun * ((at.Y - 0.5f) / sun.Y);
+        var before = ShadeOf(new Vector3(-8, 6, 0));
+        var after = ShadeOf(new Vector3(8, 6, 0));
+
+        var first = Brightness(renderer, scene, [before, after], frames: 4);
+        ball.Transform.LocalPosition = new Vector3(8, 6, 0);
+        var moved = Brightness(renderer, scene, [before, after], frames: 4);
+
+        Assert.True(first[0] < 0.75f * first[1], $"under the caster {first[0]:0.000}, where it goes {first[1]:0.000}");
+        Assert.True(moved[1] < 0.75f * moved[0], $"where it went {moved[1]:0.000}, where it was {moved[0]:0.000}");
+    }
+
     private static void Box(Scene scene, Vector3 at, Vector3 size)
     {
         var go = scene.CreateObject("box");
@@ -61,13 +100,13 @@ public sealed class ShadowWindowTests
         r.IsStatic = true;
     }
 
-    /// <summary>The mean of red, green and blue at the screen pixel of each world point, after a few frames.</summary>
-    private static float[] Brightness(SceneRenderer renderer, Scene scene, Vector3[] points)
+    /// <summary>The mean of red, green and blue at the screen pixel of each world point, after drawing some frames.</summary>
+    private static float[] Brightness(SceneRenderer renderer, Scene scene, Vector3[] points, int frames = 3)
     {
         var target = Raylib.LoadRenderTexture(Width, Height);
         try
         {
-            for (var frame = 0; frame < 3; frame++)
+            for (var frame = 0; frame < frames; frame++)
             {
                 renderer.Prepare(scene, Width, Height);
                 Raylib.BeginTextureMode(target);
