@@ -7,7 +7,7 @@ namespace RooftopRace.Game.Race;
 
 public sealed partial class GameManager
 {
-    private readonly bool[] _placed = new bool[64];
+    private bool[] _placed = new bool[64];
 
     /// <summary>Ranks the runners by their distance to the finish line and labels their places.</summary>
     /// <summary>Room in the standings' lists for every runner, the chased ones too: they would grow during each race.</summary>
@@ -21,6 +21,7 @@ public sealed partial class GameManager
         _labelled.EnsureCapacity(runners);
         _finishes.EnsureCapacity(runners);
         _results.EnsureCapacity(runners);
+        if (_placed.Length < runners) _placed = new bool[runners];
         // each runner keeps a delayed call or two pending (its speed-up latch), beside the race's own
         Scene.Scheduler.Reserve(2 * runners + 16);
     }
@@ -46,7 +47,8 @@ public sealed partial class GameManager
             tempdistance.Add(d);
         }
         distance.Sort();
-        var placed = TotalPlayer.Count <= _placed.Length ? _placed.AsSpan(0, TotalPlayer.Count) : new bool[TotalPlayer.Count];
+        if (_placed.Length < TotalPlayer.Count) _placed = new bool[TotalPlayer.Count];
+        var placed = _placed.AsSpan(0, TotalPlayer.Count);
         placed.Clear();
         var english = SavedProgress.IsEnglish(Services.Store);
         _labelled.Clear();
