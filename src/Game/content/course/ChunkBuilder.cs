@@ -90,9 +90,11 @@ internal sealed class ChunkBuilder
             var wall = Box("Building_Wall_" + _count++, new Vector3(side * (AlleyHalfWidth + inner) / 2, y + height / 2, (z0 + end) / 2));
             SetBox(wall, new Vector3(AlleyWallBeside, height, end - z0), Palette.WallRun);
             Paint(wall, SurfacePattern.Windows, _count * 17);
+            _decor.BlockTop(wall, new Vector3(AlleyWallBeside, height, end - z0), _count);
             var outer = Box("Building_Wall_" + _count++, new Vector3(side * (inner + Half) / 2, y + height / 2, (z0 + face) / 2));
             SetBox(outer, new Vector3(Half - inner, height, face - z0), Palette.WallRun);
             Paint(outer, SurfacePattern.Windows, _count * 17);
+            _decor.BlockTop(outer, new Vector3(Half - inner, height, face - z0), _count);
             // roof level over the gap between the wall's end and the face, for the runners on top; a prop to the rays, not a wall
             var cap = Box(CourseVocabulary.RoofEntrance + "_Lintel_" + _count++, new Vector3(side * (AlleyHalfWidth + inner) / 2, y + height - 0.05f, (end + face) / 2));
             SetBox(cap, new Vector3(AlleyWallBeside, 0.1f, face - end), Palette.WallRun);

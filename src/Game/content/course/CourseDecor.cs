@@ -108,6 +108,11 @@ internal sealed class CourseDecor
     }
 
     /// <summary>The roof's gravel, its parapets and the cornice below them; the windows are painted on the building itself.</summary>
+    /// <summary>The gravel roof over a block that stands on a roof (an alley's sides): its top, without a parapet.</summary>
+    public void BlockTop(GameObject block, Vector3 size, int seed) =>
+        Piece("Roof Surface", new Vector3(0, size.Y / 2 + 0.01f, 0), new Vector3(size.X - 0.1f, 0.02f, size.Z - 0.1f), (seed & 1) == 0 ? Palette.Roof : Palette.RoofAlt,
+            block.Transform, pattern: SurfacePattern.Gravel, seed: seed);
+
     public void Facade(GameObject building, float width, float height, float length, int seed)
     {
         var t = building.Transform;
