@@ -65,10 +65,11 @@ internal static class RunnerTuning
     /// Where rival <paramref name="i"/> of the starting field stands: staggered left and right behind the line, in
     /// lanes clear of the wall-run walls (inner faces 0.85 from the middle, outer faces 1.45), so no rival runs into a
     /// wall's end, and more than the side rays' wall-run reach of 1 beyond a wall's outer face, so no rival wall-runs
-    /// along the back of a wall.
+    /// along the back of a wall. Every place is on the first roof, which begins at z 0: a rival placed behind it fell
+    /// into the void before the start.
     /// </summary>
     public static Vector3 RivalStart(int i) =>
-        new((i % 2 == 0 ? 1 : -1) * (2.6f + 0.9f * (i / 2)), StartHeight, 1.5f - 1.2f * i);
+        new((i % 2 == 0 ? 1 : -1) * (2.6f + 0.9f * (i / 2)), StartHeight, 2.5f - 0.4f * i);
 
     public static float RivalSpeedOf(int i) => RivalSpeed + RivalSpread * i;
 
