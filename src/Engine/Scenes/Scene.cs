@@ -13,8 +13,12 @@ public sealed class Scene
     private readonly List<Component> _all = [];
     private readonly List<Component> _toWake = [];
     private readonly List<Component> _toStart = [];
-    private readonly List<GameObject> _objectRemovals = [];
-    private readonly List<Component> _componentRemovals = [];
+    // removals come a few at a time during play (a runner over the line, a spent effect): room made up front
+    private readonly List<GameObject> _objectRemovals = new(RemovalRoom);
+    private readonly List<Component> _componentRemovals = new(RemovalRoom);
+    private readonly List<GameObject> _removingObjects = new(RemovalRoom);
+    private readonly List<Component> _removingComponents = new(RemovalRoom);
+    private const int RemovalRoom = 16;
 
     internal readonly Phase<IPhysicsStep> PhysicsSteppers = new();
     internal readonly Phase<ITick> Tickers = new();
@@ -289,12 +293,15 @@ public sealed class Scene
         if (_objectRemovals.Count == 0 && _componentRemovals.Count == 0) return;
         while (_componentRemovals.Count > 0 || _objectRemovals.Count > 0)
         {
-            var comps = _componentRemovals.ToArray();
+            // a teardown may ask for more removals: they go to the emptied lists and are taken on the next turn
+            _removingComponents.AddRange(_componentRemovals);
             _componentRemovals.Clear();
-            foreach (var c in comps) RemoveNow(c);
-            var objs = _objectRemovals.ToArray();
+            foreach (var c in _removingComponents) RemoveNow(c);
+            _removingComponents.Clear();
+            _removingObjects.AddRange(_objectRemovals);
             _objectRemovals.Clear();
-            foreach (var go in objs) RemoveNow(go);
+            foreach (var go in _removingObjects) RemoveNow(go);
+            _removingObjects.Clear();
         }
         _all.RemoveAll(static c => c.IsRemoved);
         _componentsVersion++;
