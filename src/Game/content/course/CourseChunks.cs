@@ -106,9 +106,10 @@ public static class CourseChunks
         b.Roof(0, 30, 0);
         b.Billboard(14, 0);
         b.Block(new Vector3(-1.5f, 3f, 26f));
-        b.Roof(34, 64, 0);
-        AlleyIntoStep(b, 48, 64, 82, 0);
-        BoostGap(b, 82, ClimbHeight, 8, 124, 0);
+        // the alley's buildings stand well past the gap: a runner that jumps the gap twice is still rising at 14
+        b.Roof(34, 70, 0);
+        AlleyIntoStep(b, 56, 70, 86, 0);
+        BoostGap(b, 86, ClimbHeight, 8, 124, 0);
         b.Prop(CourseVocabulary.RoofEntrance, 0, 112, 0, new Vector3(8f, ClimbHeight, 3f), Palette.Entrance);
         b.Roof(128, 166, 0.5f);
         b.SlideBar(150, 0.5f);
