@@ -15,12 +15,8 @@ public sealed class DrawAllocationWindowTests
     [WindowFact]
     public void DrawingARaceFrame_AllocatesNothing()
     {
-        var log = new CapturedLog();
-        RaceSession.ResetProcessState();
-        var services = Desktop.CommandLine.Commands.DesktopServices(new MemoryStore(), log, new SeededRandom(7));
-        using var window = GameWindow.Open(new WindowOptions { Width = 640, Height = 360, Unpaced = true }, log)
-            ?? throw new InvalidOperationException("the window did not open: " + string.Join(" | ", log.Lines));
-        var session = RaceSession.LaunchRace(services, 5);
+        var (window, session) = OpenOnStage5();
+        using var _ = window;
         for (var frame = 0; frame < 60; frame++) window.RunFrame(session.Loop, 1f / 60f);
         session.PressStart();
         for (var frame = 0; frame < 5000 && (frame < 120 || !window.PicturesReady); frame++) window.RunFrame(session.Loop, 1f / 60f);
@@ -39,17 +35,23 @@ public sealed class DrawAllocationWindowTests
     [WindowFact]
     public void AWatchedFrameOnTheStartScreen_AllocatesNothing()
     {
-        var log = new CapturedLog();
-        RaceSession.ResetProcessState();
-        var services = Desktop.CommandLine.Commands.DesktopServices(new MemoryStore(), log, new SeededRandom(7));
-        using var window = GameWindow.Open(new WindowOptions { Width = 640, Height = 360, Unpaced = true }, log)
-            ?? throw new InvalidOperationException("the window did not open: " + string.Join(" | ", log.Lines));
-        var session = RaceSession.LaunchRace(services, 5);
+        var (window, session) = OpenOnStage5();
+        using var _ = window;
         for (var frame = 0; frame < 5000 && (frame < 120 || !window.PicturesReady); frame++) window.RunWatchedFrame(session.Loop, 1f / 60f);
         Assert.True(window.PicturesReady);
 
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var frame = 0; frame < 30; frame++) window.RunWatchedFrame(session.Loop, 1f / 60f);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    private static (GameWindow Window, RaceSession Session) OpenOnStage5()
+    {
+        var log = new CapturedLog();
+        RaceSession.ResetProcessState();
+        var services = Desktop.CommandLine.Commands.DesktopServices(new MemoryStore(), log, new SeededRandom(7));
+        var window = GameWindow.Open(new WindowOptions { Width = 640, Height = 360, Unpaced = true }, log)
+            ?? throw new InvalidOperationException("the window did not open: " + string.Join(" | ", log.Lines));
+        return (window, RaceSession.LaunchRace(services, 5));
     }
 }
