@@ -10,7 +10,7 @@ namespace RooftopRace.Game.Simulation;
 /// <summary>
 /// Watches a race from outside the runners: the player's animation parameter writes, respawns (a runner
 /// jumping further in one frame than it can move), runners standing still, and how high a runner rises above
-/// the roof it took off from.
+/// the roof (or the top of the wall) it took off from.
 /// </summary>
 internal sealed class RaceObserver
 {
@@ -65,13 +65,13 @@ internal sealed class RaceObserver
                 _watched = anim;
                 if (anim is not null) anim.ParameterWritten += OnWrite;
             }
-            if (Track(_player.GameObject, now, moving: _player.Enabled)) PlayerFogFalls++;
+            if (Track(_player.GameObject, now, moving: _player.Enabled, climbing: _player.ClimbCheck)) PlayerFogFalls++;
         }
         foreach (var rival in _rivals)
         {
             if (!rival.GameObject.ActiveInHierarchy) continue;
             // a finished rival has lost its component and simply slides on
-            if (Track(rival.GameObject, now, moving: !rival.IsRemoved && rival.Enabled)) RivalFogFalls++;
+            if (Track(rival.GameObject, now, moving: !rival.IsRemoved && rival.Enabled, climbing: rival.ClimbCheck)) RivalFogFalls++;
         }
     }
 
@@ -87,7 +87,7 @@ internal sealed class RaceObserver
             Grilling: _probe?.Count ?? 0);
 
     /// <summary>Follows one runner; true when it was put somewhere else since the last frame.</summary>
-    private bool Track(GameObject runner, double now, bool moving)
+    private bool Track(GameObject runner, double now, bool moving, bool climbing)
     {
         var p = runner.Transform.Position;
         if (!_tracks.TryGetValue(runner, out var t))
@@ -96,7 +96,7 @@ internal sealed class RaceObserver
             return false;
         }
         var teleported = Vector3.Distance(p, t.Last) > TeleportDistance;
-        if (moving) Leap(runner, p, teleported);
+        if (moving) Leap(runner, p, teleported, climbing);
         if (!moving || Vector3.Distance(p, t.Anchor) > StillRadius)
         {
             t.Anchor = p;
@@ -112,11 +112,21 @@ internal sealed class RaceObserver
         return teleported;
     }
 
-    /// <summary>Keeps the height of the surface each runner stands on; in the air, how far its feet are above it.</summary>
-    private void Leap(GameObject runner, Vector3 p, bool teleported)
+    /// <summary>
+    /// Keeps the height of the surface each runner stands on; in the air, how far its feet are above it. A climbing
+    /// runner stands on the wall it climbs: its surface rises with its feet, so what it jumps from at the top is the
+    /// wall's top, not the roof below.
+    /// </summary>
+    private void Leap(GameObject runner, Vector3 p, bool teleported, bool climbing)
     {
         // a respawn lands the runner on another roof: its surface is unknown until it stands again
         if (teleported) _takeOff.Remove(runner);
+        if (climbing && !teleported)
+        {
+            var feet = p.Y - FeetBelowCentre;
+            if (!_takeOff.TryGetValue(runner, out var below) || feet > below) _takeOff[runner] = feet;
+            return;
+        }
         var body = runner.GetComponent<Rigidbody>();
         if (_scene.Physics.Raycast(p, -Vector3.UnitY, 200f, out var ground, body) && NameContains(Surfaces, ground.GameObject)
             && p.Y - ground.Point.Y < GroundedWithin)

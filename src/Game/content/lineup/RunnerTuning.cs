@@ -15,8 +15,9 @@ internal static class RunnerTuning
 
     // A rival's jumps, boosts and wall-run jumps are all Speed / mass: heavy and lightly braked, it runs as fast as
     // the player while its leaps stay low. Its Speed is low enough that the 4 it gains each stage tells: by the last
-    // stages it pushes more than half as hard again as on the first, and the field wins about every other race there.
-    public const float RivalSpeed = 650f;
+    // stages it pushes about one and a half times as hard as on the first, and the field wins about every other race
+    // there. Tuned against the whole field of five on the start roof.
+    public const float RivalSpeed = 580f;
     public const float RivalMass = 3f;
     public const float RivalDrag = 0.23f;
 
