@@ -91,7 +91,7 @@ public static class ScreenDriver
 
     /// <summary>
     /// Races on <paramref name="stage"/> until the end panel shows, then lets <paramref name="after"/> seconds of
-    /// unscaled time pass (the camera turn). For a loss a rival is put on the finish line first.
+    /// unscaled time pass (the camera turn). For a loss a rival is put on the finish line just ahead of the player's runner.
     /// </summary>
     private static RaceSession? DriveToEnd(Services services, Func<int?, RaceSession> launch, int stage, double? after, bool lose, int? keys, out string error)
     {
@@ -109,8 +109,11 @@ public static class ScreenDriver
                 error = $"stage {stage} has no rivals to lose to";
                 return null;
             }
-            session.RunFrames(2);
-            rival.Transform.Position = manager.FinishLine!.Transform.Position + new System.Numerics.Vector3(0, 1, 1.5f);
+            // put over the line just before the player's runner gets there, so its time reads as a race's would
+            var finish = manager.FinishLine!.Transform.Position;
+            var player = session.Loop.ActiveScene!.FindComponent<RooftopRace.Game.Runner.Player>()!;
+            for (var i = 0; i < 60 * 200 && finish.Z - player.Transform.Position.Z > 12f && manager.EndPanel is { ActiveSelf: false }; i++) session.RunFrames(1);
+            rival.Transform.Position = finish + new System.Numerics.Vector3(0, 1, 1.5f);
         }
         for (var i = 0; i < 60 * 200 && manager.EndPanel is { ActiveSelf: false }; i++) session.RunFrames(1);
         if (manager.EndPanel is { ActiveSelf: false })
