@@ -50,6 +50,13 @@ public static class CourseChunks
     public const float ClimbHeight = 3f;
 
     /// <summary>
+    /// How far the roof after a grating lies below it. Leaving a grating throws a runner into a jump; on a roof at the
+    /// grating's height the runner is still near that roof as it rises, so the landing test re-arms a second jump on
+    /// top of the first. From this far above the roof the rising runner is out of its reach and only lands on the way down.
+    /// </summary>
+    public const float GrillingDrop = 1f;
+
+    /// <summary>
     /// A wall-run alley on a roof at <paramref name="y"/>, ending at <paramref name="step"/> in a building as high as its
     /// own, which the runners in the lane climb. Leaving a wall throws a runner up by its speed times its speed level;
     /// on the climb the climbing speed takes over at once, where on an open roof the throw and the take-off after it
@@ -202,19 +209,20 @@ public static class CourseChunks
     {
         b.Roof(0, 26, 0);
         b.Grilling(26, 40, 0);
-        b.Roof(40, 62, 0);
-        b.Block(new Vector3(-1f, 3f, 55f));
-        b.Grilling(62, 72, 0);
-        b.Roof(76, 110, 0);
-        b.Roof(110, 126, ClimbHeight, name: "Building_Tall");
-        b.Grilling(126, 138, ClimbHeight);
+        b.Roof(40, 58, -GrillingDrop);
+        b.Block(new Vector3(-1f, 3f - GrillingDrop, 52f));
+        b.Grilling(62, 72, -GrillingDrop);
+        b.Roof(76, 110, -2 * GrillingDrop);
+        b.Roof(110, 126, ClimbHeight - 2 * GrillingDrop, name: "Building_Tall");
+        b.Grilling(126, 138, ClimbHeight - 2 * GrillingDrop);
         b.Roof(142, 160, 0);
         b.SlideBar(152, 0);
         b.Grilling(160, 174, 0);
-        b.Roof(174, 206, 0);
-        b.Hurdle(190, 0);
-        b.Block(new Vector3(1.5f, 3f, 198f));
-        b.Grilling(206, 216, 0);
+        b.Roof(174, 196, -GrillingDrop);
+        b.Hurdle(184, -GrillingDrop);
+        b.Block(new Vector3(1.5f, 3f - GrillingDrop, 190f));
+        b.Roof(196, 206, ClimbHeight - GrillingDrop, name: "Building_Step");
+        b.Grilling(206, 216, ClimbHeight - GrillingDrop);
         b.Roof(220, 250, 0);
         b.End(250, 0);
     }
@@ -250,8 +258,10 @@ public static class CourseChunks
         b.Roof(154, 184, 0);
         b.SlideBar(170, 0);
         b.Grilling(184, 196, 0);
-        b.Roof(200, 250, 0);
-        b.Billboard(216, 0);
+        b.Roof(200, 222, -GrillingDrop);
+        b.Billboard(210, -GrillingDrop);
+        b.Roof(222, 236, ClimbHeight - GrillingDrop, name: "Building_Step");
+        b.Roof(240, 250, 0);
         b.End(250, 0);
     }
 
@@ -300,14 +310,18 @@ public static class CourseChunks
         b.Roof(0, 36, 0);
         BoostGap(b, 36, 0, 9, 76, 0);
         b.Grilling(76, 90, 0);
-        b.Roof(90, 124, 0);
-        b.SlideBar(108, 0);
-        BoostGap(b, 124, 0, 9, 166, 0.5f);
-        b.Hurdle(150, 0.5f);
-        b.Roof(171, 204, 0);
-        b.Grilling(204, 216, 0);
-        b.Roof(220, 250, 0);
-        b.Billboard(236, 0);
+        b.Roof(90, 112, -GrillingDrop);
+        b.SlideBar(102, -GrillingDrop);
+        b.Roof(112, 124, ClimbHeight - GrillingDrop, name: "Building_Step");
+        // the roofs past a gap are no higher: a runner jumping or boosted over it still rises as it reaches them
+        BoostGap(b, 124, ClimbHeight - GrillingDrop, 9, 166, 0);
+        b.Hurdle(150, 0);
+        b.Roof(171, 196, 0);
+        b.Grilling(196, 208, 0);
+        b.Roof(208, 224, -GrillingDrop);
+        b.Roof(224, 238, ClimbHeight - GrillingDrop, name: "Building_Step");
+        b.Billboard(231, ClimbHeight - GrillingDrop);
+        b.Roof(242, 250, 0);
         b.End(250, 0);
     }
 
