@@ -57,6 +57,33 @@ public sealed class ShippedLeapTests
     }
 
     /// <summary>
+    /// Leaving a grating throws a runner into a jump. A surface past the grating's end (touching it, or over a short gap)
+    /// that the rising runner's ground test still reaches re-arms a second jump on top of the first, so every such
+    /// surface lies lower than a standing runner's centre less the test's reach, with a margin for the runner's rise.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Chunks))]
+    public void TheSurfacesPastAGratingsEnd_LieOutOfTheRisingRunnersReach(string chunk)
+    {
+        var boxes = ClimbableBoxes(CourseChunks.All().Single(t => t.Name == chunk));
+        foreach (var grating in boxes.Where(b => b.Name.StartsWith(CourseVocabulary.Grilling, StringComparison.Ordinal)))
+        {
+            foreach (var next in boxes)
+            {
+                if (next.Min.Z < grating.Max.Z - 0.01f || next.Min.Z > grating.Max.Z + ShortGap) continue;
+                if (next.Min.X >= grating.Max.X || next.Max.X <= grating.Min.X) continue;
+                var drop = grating.Max.Y - next.Max.Y;
+                Assert.True(drop >= GroundReach - CentreOverFeet + RiseMargin - 0.01f,
+                    $"{next.Name} at z {next.Min.Z:0.#} lies only {drop:0.##} below {grating.Name} (ends at z {grating.Max.Z:0.#})");
+            }
+        }
+    }
+
+    private const float ShortGap = 5f;    // a gap a runner thrown off a grating still crosses rising
+    private const float GroundReach = 1.5f; // how far below its centre the landing test re-arms a jump
+    private const float RiseMargin = 0.5f;
+
+    /// <summary>
     /// A rival as fast as stage 100 makes it (a strong field's form, a speed level of late in a race) from every start
     /// lane and beside and in the middle of the course, and the player's runner at a high speed level down the middle,
     /// run each chunk alone; the highest any of them rises over the roof it last stood on is at most 8.
