@@ -332,7 +332,8 @@ public static class CourseChunks
         b.Prop(CourseVocabulary.RoofEntrance, 0, 24, 0, new Vector3(8f, ClimbHeight, 4f), Palette.Entrance);
         b.Roof(48, 90, 0);
         b.SlideBar(62, 0);
-        b.Prop(CourseVocabulary.Construction, 0, 78, 0, new Vector3(9f, ClimbHeight, 4f), Palette.Construction);
+        // well past the gap: a fast runner's two jumps over it carry it at the height of the top for 30 or so
+        b.Prop(CourseVocabulary.Construction, 0, 84, 0, new Vector3(9f, ClimbHeight, 4f), Palette.Construction);
         b.Roof(94, 134, 0);
         b.Billboard(104, 0);
         AlleyIntoStep(b, 118, 134, 146, 0);
