@@ -43,6 +43,29 @@ public static class Shapes
         RoundRect(pictures, rect, radius, tint);
     }
 
+    /// <summary>How far a panel's layers reach past its rect: left, top, right, bottom, in screen pixels.</summary>
+    public static Vector4 PanelReach(Rectangle rect, float radius, Color tint, bool shadow, bool button, float scale)
+    {
+        var min = MathF.Min(rect.Width, rect.Height);
+        var opacity = tint.A / 255f;
+        var reach = Vector4.Zero;
+        var drop = 0f;
+        if (button)
+        {
+            var lip = Math.Clamp(min * 0.09f, 2f, 7f * scale + 1f);
+            var line = MathF.Max(1.5f, MathF.Min(3f * scale, min * 0.05f));
+            reach = new Vector4(line, line, line, line + lip);
+            drop = lip;
+            shadow = 0.28f * opacity * opacity > 0.01f;
+        }
+        else if (shadow) shadow = 0.3f * opacity * opacity > 0.01f;
+        if (!shadow) return reach;
+        var spread = Math.Clamp(min * 0.14f, 3f, 16f);
+        var grow = spread + MathF.Max(0, radius - PictureAtlas.ShadowRadius * spread / PictureAtlas.ShadowBlur) * 0.3f;
+        var down = drop + spread * 0.45f;
+        return Vector4.Max(reach, new Vector4(grow, grow - down, grow, grow + down));
+    }
+
     private static void SoftShadow(PictureAtlas pictures, Rectangle rect, float radius, float alpha, float min)
     {
         if (alpha <= 0.01f) return;

@@ -33,6 +33,7 @@ public sealed class UiRenderer : IDisposable
     private readonly Dictionary<Label, TextBlock> _blocks = [];
     private readonly ILog _log;
     private readonly NamePlates _plates;
+    private readonly PanelCache _panels = new();
     private TextRenderer? _text;
     private PictureAtlas? _pictures;
     private Scene? _lastScene;
@@ -79,7 +80,9 @@ public sealed class UiRenderer : IDisposable
     /// </summary>
     public void Prepare(Scene scene)
     {
-        if (_pictures is null || _pictures.IsComplete) return;
+        if (_pictures is null) return;
+        _panels.Bake(_pictures);
+        if (_pictures.IsComplete) return;
         scene.FindComponents(_images, includeInactive: true);
         foreach (var image in _images) _pictures.Prepare(image.Picture);
         _images.Clear();
@@ -107,6 +110,7 @@ public sealed class UiRenderer : IDisposable
         _mouse = PointerOverride ?? Raylib.GetMousePosition() * new Vector2(width / (float)Math.Max(Raylib.GetScreenWidth(), 1), height / (float)Math.Max(Raylib.GetScreenHeight(), 1));
         _mouseDown = PointerOverride is null ? Raylib.IsMouseButtonDown(MouseButton.Left) : PointerDownOverride;
         _nextHover = null;
+        _panels.BeginFrame();
 
         // colour blends as usual; alpha composes "over" so the frame stays opaque (screenshots come out as seen)
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
@@ -132,6 +136,7 @@ public sealed class UiRenderer : IDisposable
 
     public void Dispose()
     {
+        _panels.Dispose();
         _pictures?.Dispose();
         _text?.Dispose();
         _pictures = null;
@@ -247,7 +252,7 @@ public sealed class UiRenderer : IDisposable
                 Shapes.Panel(pictures, drawn, radius, tint, shadow && !isButton, isButton, scale);
                 Raylib.EndScissorMode();
             }
-            else Shapes.Panel(pictures, drawn, radius, tint, shadow && !isButton, isButton, scale);
+            else _panels.Draw(pictures, drawn, radius, tint, shadow && !isButton, isButton, scale);
             return;
         }
 
