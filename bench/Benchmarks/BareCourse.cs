@@ -95,22 +95,4 @@ internal sealed class BareCourse : IDisposable
     }
 
     public void Dispose() => _world.Dispose();
-
-    // triggers exist only as shapes rays can see; they push nothing
-    private sealed class NoTriggerContacts : INarrowPhaseFilter
-    {
-        public static readonly object Trigger = new();
-
-        public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration) =>
-            shapeA.RigidBody.Tag != Trigger && shapeB.RigidBody.Tag != Trigger;
-    }
-
-    // runners pass through each other
-    private sealed class NoRunnerPairs : IBroadPhaseFilter
-    {
-        public static readonly object Runner = new();
-
-        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>
-            !(proxyA is RigidBodyShape a && proxyB is RigidBodyShape b && a.RigidBody.Tag == Runner && b.RigidBody.Tag == Runner);
-    }
 }

@@ -146,8 +146,8 @@ public class PhysicsBenchmarks
             SolveMode = SolveMode.Deterministic,
             AllowDeactivation = false,
             Gravity = JVector.Zero,
-            NarrowPhaseFilter = new DropTriggers(),
-            BroadPhaseFilter = new SkipRunnerPairs(),
+            NarrowPhaseFilter = new NoTriggerContacts(),
+            BroadPhaseFilter = new NoRunnerPairs(),
         };
         for (var i = 0; i < Tiles; i++)
         {
@@ -158,7 +158,7 @@ public class PhysicsBenchmarks
 
             var board = _bare.CreateRigidBody();
             board.MotionType = MotionType.Static;
-            board.Tag = DropTriggers.Trigger;
+            board.Tag = NoTriggerContacts.Trigger;
             board.AddShape(new BoxShape(12, 2, 0.2f), MassInertiaUpdateMode.Preserve);
             board.Position = new JVector(0, 1, i * TileLength + 5);
         }
@@ -173,27 +173,11 @@ public class PhysicsBenchmarks
             body.SetMassInertia(1f);
             var p = RunnerStart(r);
             body.Position = new JVector(p.X, p.Y, p.Z);
-            body.Tag = SkipRunnerPairs.Runner;
+            body.Tag = NoRunnerPairs.Runner;
             _bareRunners.Add(body);
         }
         _barePre = proxy => proxy is not RigidBodyShape s || s.RigidBody != _bareIgnore;
     }
 
     private static Vector3 RunnerStart(int r) => new(-5 + (r % 10) * 1.1f, 1.02f, 5 + (r / 10) * 3f);
-
-    private sealed class DropTriggers : INarrowPhaseFilter
-    {
-        public static readonly object Trigger = new();
-
-        public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration) =>
-            shapeA.RigidBody.Tag != Trigger && shapeB.RigidBody.Tag != Trigger;
-    }
-
-    private sealed class SkipRunnerPairs : IBroadPhaseFilter
-    {
-        public static readonly object Runner = new();
-
-        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>
-            !(proxyA is RigidBodyShape a && proxyB is RigidBodyShape b && a.RigidBody.Tag == Runner && b.RigidBody.Tag == Runner);
-    }
 }
