@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jitter2.LinearMath;
 
 namespace RooftopRace.Engine.Physics;
 
@@ -13,7 +14,9 @@ public sealed partial class PhysicsWorld
         ApplyGravityDragAndForces(dt);
         _triggerFilter.BeginStep();
         Recorder?.Stepping(dt);
+        NoteRiseBeforeStep();
         _world.Step(dt, multiThread: false);
+        LimitContactLift();
         WritePoses();
         CollectTriggerEntries();
     }
@@ -39,6 +42,30 @@ public sealed partial class PhysicsWorld
             if (rb.UseGravity) v += gravityStep;
             v += force * (dt / rb.Mass);
             b.Velocity = JitterConvert.ToJitter(v);
+        }
+    }
+
+    private void NoteRiseBeforeStep()
+    {
+        var bodies = _bodies;
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            if (rb.Body is { } b && float.IsFinite(rb.ContactLift)) rb.RiseBeforeStep = (float)b.Velocity.Y;
+        }
+    }
+
+    // only the engine's contacts act between the two: every impulse and force of the game went in before
+    private void LimitContactLift()
+    {
+        var bodies = _bodies;
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            if (rb.Body is not { } b || !float.IsFinite(rb.ContactLift)) continue;
+            var most = Math.Max(rb.RiseBeforeStep, 0f) + rb.ContactLift;
+            var v = b.Velocity;
+            if (v.Y > most) b.Velocity = new JVector(v.X, most, v.Z);
         }
     }
 

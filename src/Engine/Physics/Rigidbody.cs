@@ -53,6 +53,27 @@ public sealed class Rigidbody : Component
 
     public bool UseGravity { get; set; } = true;
 
+    /// <summary>
+    /// The most upward speed, in units per second, the body's contacts may add to it within one step, over what it had
+    /// going into the step (or over none, if it was falling); unlimited unless set. A round body meeting an edge at
+    /// speed is turned along the edge, so its forward speed comes out as a throw upward.
+    /// </summary>
+    /// <exception cref="ArgumentOutOfRangeException">The limit is negative.</exception>
+    public float ContactLift
+    {
+        get => _contactLift;
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfNegative(value);
+            _contactLift = value;
+        }
+    }
+
+    private float _contactLift = float.PositiveInfinity;
+
+    /// <summary>Upward speed going into the engine's step, kept for <see cref="ContactLift"/>.</summary>
+    internal float RiseBeforeStep;
+
     internal PhysicsWorld? World { get; set; }
 
     /// <summary>Registration order within the world.</summary>

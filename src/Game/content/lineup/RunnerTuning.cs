@@ -21,6 +21,14 @@ internal static class RunnerTuning
     public const float RivalMass = 3f;
     public const float RivalDrag = 0.23f;
 
+    /// <summary>
+    /// The most upward speed a runner's contact with the course may give it in one step. A fast runner grazing the top
+    /// edge of a front has its forward speed turned upward, a throw as strong as two jumps that carries it out of the
+    /// top's landing zone, where the take-off adds a third. At this much it still rides over the edge onto the top;
+    /// its own jumps, climbs and throws are not contacts and stay whole.
+    /// </summary>
+    public const float ContactLift = 3f;
+
     public const float CapsuleRadius = 0.5f;
     public const float CapsuleHeight = 2f;
 

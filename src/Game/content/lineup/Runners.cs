@@ -21,6 +21,7 @@ internal static class Runners
         body.Mass = mass;
         body.Drag = drag;
         body.FreezeRotation = true;
+        body.ContactLift = RunnerTuning.ContactLift;
         var capsule = runner.AddComponent<CapsuleCollider>();
         capsule.Radius = RunnerTuning.CapsuleRadius;
         capsule.Height = RunnerTuning.CapsuleHeight;
