@@ -3,8 +3,8 @@ using Raylib_cs;
 namespace RooftopRace.Desktop.Rendering;
 
 /// <summary>
-/// A vertex and a fragment shader file under assets/shaders that link into one program, the fragment shader
-/// compiled with <paramref name="Defines"/> (names, space-separated) defined.
+/// A vertex and a fragment shader file under assets/shaders that link into one program, both compiled with
+/// <paramref name="Defines"/> (names, space-separated) defined.
 /// </summary>
 internal readonly record struct ShaderProgram(string Vertex, string Fragment, string Defines = "")
 {
@@ -23,7 +23,7 @@ internal static class Shaders
     public static readonly ShaderProgram DepthInstanced = new("depth_instanced.vert", "depth.frag");
     public static readonly ShaderProgram Sea = new("sea.vert", "sea.frag");
     public static readonly ShaderProgram Sky = new("sky.vert", "sky.frag");
-    public static readonly ShaderProgram Skyline = new("lit.vert", "skyline.frag");
+    public static readonly ShaderProgram Skyline = new("lit.vert", "skyline.frag", "FACETED");
 
     private static readonly ShaderProgram[] CoursePrograms = MakeCoursePrograms();
 
@@ -37,14 +37,16 @@ internal static class Shaders
         var programs = new ShaderProgram[Enum.GetValues<PatternGroup>().Length * 2];
         foreach (var group in Enum.GetValues<PatternGroup>())
         {
+            // the boxes' faces are flat, so their light is worked out per vertex; curved shapes keep it per pixel
             var only = group switch
             {
-                PatternGroup.Plain => "ONLY_PLAIN",
-                PatternGroup.Windows => "ONLY_WINDOWS",
-                PatternGroup.Gravel => "ONLY_GRAVEL",
-                _ => "OTHER_PATTERNS",
+                PatternGroup.Plain => "FACETED ONLY_PLAIN",
+                PatternGroup.Windows => "FACETED ONLY_WINDOWS",
+                PatternGroup.Gravel => "FACETED ONLY_GRAVEL",
+                PatternGroup.Other => "FACETED OTHER_PATTERNS",
+                _ => "",
             };
-            programs[(int)group * 2] = Lit with { Defines = only + " NO_SHADOW" };
+            programs[(int)group * 2] = Lit with { Defines = (only + " NO_SHADOW").Trim() };
             programs[(int)group * 2 + 1] = Lit with { Defines = only };
         }
         return programs;
@@ -68,7 +70,8 @@ internal static class Shaders
     }
 
     /// <summary>Compiles and links <paramref name="program"/>; the caller unloads the shader.</summary>
-    public static Shader Compile(ShaderProgram program) => Compile(program, Read(program.Vertex), WithDefines(Read(program.Fragment), program.Defines));
+    public static Shader Compile(ShaderProgram program) =>
+        Compile(program, WithDefines(Read(program.Vertex), program.Defines), WithDefines(Read(program.Fragment), program.Defines));
 
     /// <summary>The source with a #define for each name, put after its #version line (which must stay first).</summary>
     public static string WithDefines(string source, string defines)

@@ -17,7 +17,9 @@ public enum CourseBucket
 
 /// <summary>
 /// Surfaces that share a course program: the plain faces, the facades and the gravel roofs cover most of the screen
-/// and are drawn by programs that carry only their own pattern; the rest share one that knows the others.
+/// and are drawn by programs that carry only their own pattern; the rest share one that knows the others. All of
+/// those are boxes, lit once per flat face; curved shapes, whose normals turn across a face, are lit per pixel
+/// by a program of their own that knows every pattern.
 /// </summary>
 public enum PatternGroup
 {
@@ -25,6 +27,7 @@ public enum PatternGroup
     Windows,
     Gravel,
     Other,
+    Rounded,
 }
 
 /// <summary>One merged mesh of a chunk and the group of surfaces it holds.</summary>
@@ -187,7 +190,7 @@ public sealed class StaticCourse
         return new ChunkKey(cell, bucket);
     }
 
-    public static PatternGroup GroupOf(SurfacePattern pattern) => pattern switch
+    public static PatternGroup GroupOf(SurfacePattern pattern, MeshShape shape) => shape != MeshShape.Box ? PatternGroup.Rounded : pattern switch
     {
         SurfacePattern.None => PatternGroup.Plain,
         SurfacePattern.Windows => PatternGroup.Windows,
@@ -209,7 +212,7 @@ public sealed class StaticCourse
             entry.Refresh();
             if (!entry.Visible) continue;
             var shape = ShapeMesh(r.Shape);
-            var group = GroupOf(r.Pattern);
+            var group = GroupOf(r.Pattern, r.Shape);
             var part = open[(int)group];
             if (part is null || part.VertexCount + shape.VertexCount > MeshData.MaxVertices)
             {

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Raylib_cs;
 using RooftopRace.Desktop.Rendering;
 using RooftopRace.Desktop.Tests.Ui;
@@ -63,6 +64,83 @@ public sealed class ShaderWindowTests
         finally
         {
             Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    /// <summary>
+    /// The boxes' programs take each face's light from the vertex shader, the curved shapes' program works it out
+    /// per pixel: a turned box, seen from a side where one face is lit, one half lit and one turned from the sun,
+    /// in haze and over the fog, comes out the same from both, and from the skyline's program too.
+    /// </summary>
+    [WindowFact]
+    public void FacetedPrograms_LightABoxAsThePerPixelProgramDoes()
+    {
+        const int size = 96;
+        using var window = new HiddenWindow(size, size, "shader tests", TraceLogLevel.None);
+        var box = new MeshData();
+        box.Append(Shapes.Box(), Matrix4x4.CreateScale(2f, 3f, 2.5f) * Matrix4x4.CreateRotationY(0.5f), new RooftopRace.Engine.Rendering.Color(0.8f, 0.6f, 0.4f));
+        var mesh = GpuMesh.Upload(box);
+        var target = Raylib.LoadRenderTexture(size, size);
+        var camera = new Camera3D(new Vector3(6, 5, 8), new Vector3(0, 0.5f, 0), Vector3.UnitY, 45f, CameraProjection.Perspective);
+        try
+        {
+            var perPixel = Draw(Shaders.Course(PatternGroup.Rounded, shadows: false));
+            var shades = perPixel.Where(c => c.A > 0).Select(c => (c.R, c.G, c.B)).Distinct().Count();
+            Assert.True(shades >= 3, $"the box shows {shades} shades");
+            foreach (var program in new[] { Shaders.Course(PatternGroup.Plain, shadows: false), Shaders.Skyline })
+            {
+                var faceted = Draw(program);
+                var worst = perPixel.Zip(faceted, (a, b) => Math.Max(Math.Abs(a.R - b.R), Math.Max(Math.Abs(a.G - b.G), Math.Abs(a.B - b.B)))).Max();
+                Assert.True(worst <= 2, $"{program} differs from the per-pixel light by {worst}/255");
+            }
+        }
+        finally
+        {
+            Raylib.UnloadRenderTexture(target);
+            Raylib.UnloadMesh(mesh);
+        }
+
+        Raylib_cs.Color[] Draw(ShaderProgram program)
+        {
+            var shader = Shaders.Compile(program);
+            var material = Raylib.LoadMaterialDefault();
+            material.Shader = shader;
+            var a = new Atmosphere();
+            void Set(string name, Vector3 v) => Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, name), v, ShaderUniformDataType.Vec3);
+            Set("sunDirection", a.SunDirection);
+            Set("sunColor", a.SunColor);
+            Set("skyAmbient", a.SkyAmbient);
+            Set("groundAmbient", a.GroundAmbient);
+            Set("fogColor", a.FogColor);
+            Set("viewPosition", camera.Position);
+            Set("seaColor", a.SeaShade);
+            // haze from a few units off and the fog's surface across the box's foot, so both vary over its faces
+            Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "fogRange"), new Vector2(4f, 40f), ShaderUniformDataType.Vec2);
+            Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "seaLevel"), -4f, ShaderUniformDataType.Float);
+            try
+            {
+                Raylib.BeginTextureMode(target);
+                Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+                Raylib.BeginMode3D(camera);
+                Raylib.DrawMesh(mesh, material, Matrix4x4.Identity);
+                Raylib.EndMode3D();
+                Raylib.EndTextureMode();
+                var image = Raylib.LoadImageFromTexture(target.Texture);
+                try
+                {
+                    var pixels = new Raylib_cs.Color[size * size];
+                    for (var i = 0; i < pixels.Length; i++) pixels[i] = Raylib.GetImageColor(image, i % size, i / size);
+                    return pixels;
+                }
+                finally
+                {
+                    Raylib.UnloadImage(image);
+                }
+            }
+            finally
+            {
+                Raylib.UnloadMaterial(material);
+            }
         }
     }
 

@@ -58,7 +58,8 @@ public class StaticCourseTests
 
     /// <summary>
     /// Each merged mesh holds one group of patterns, so a program that knows only that group's pattern can draw it:
-    /// plain faces, facades and gravel apart, every other pattern together.
+    /// plain faces, facades and gravel apart, every other pattern together. Those programs light a box's flat faces
+    /// once per face, so curved shapes, whatever their pattern, go to meshes of their own.
     /// </summary>
     [Fact]
     public void Bake_PutsEachPatternGroupInMeshesOfItsOwn()
@@ -66,14 +67,20 @@ public class StaticCourseTests
         SurfacePattern[] patterns = [SurfacePattern.Poster, SurfacePattern.None, SurfacePattern.Windows, SurfacePattern.Gravel,
             SurfacePattern.Stripes, SurfacePattern.None, SurfacePattern.Windows, SurfacePattern.Checker];
         for (var i = 0; i < patterns.Length; i++) Box($"box{i}", new Vector3(i * 2, 0, 5)).Pattern = patterns[i];
+        var ball = Box("ball", new Vector3(0, 3, 5));
+        (ball.Shape, ball.Pattern) = (MeshShape.Sphere, SurfacePattern.Windows);
+        var tank = Box("tank", new Vector3(2, 3, 5));
+        tank.Shape = MeshShape.Cylinder;
 
         Update();
 
         var parts = _course.Chunks[new ChunkKey(0, CourseBucket.Opaque)].Parts;
-        Assert.Equal([PatternGroup.Other, PatternGroup.Plain, PatternGroup.Windows, PatternGroup.Gravel], parts.Select(p => p.Group));
-        Assert.Equal([3, 2, 2, 1], parts.Select(p => p.Mesh.VertexCount / 24));
-        foreach (var (mesh, group) in parts)
-            Assert.All(mesh.Pattern, p => Assert.Equal(group, StaticCourse.GroupOf((SurfacePattern)p)));
+        Assert.Equal([PatternGroup.Other, PatternGroup.Plain, PatternGroup.Windows, PatternGroup.Gravel, PatternGroup.Rounded], parts.Select(p => p.Group));
+        Assert.Equal([3, 2, 2, 1], parts.SkipLast(1).Select(p => p.Mesh.VertexCount / 24));
+        Assert.Equal(Shapes.Create(MeshShape.Sphere).VertexCount + Shapes.Create(MeshShape.Cylinder).VertexCount, parts[^1].Mesh.VertexCount);
+        foreach (var (mesh, group) in parts.SkipLast(1))
+            Assert.All(mesh.Pattern, p => Assert.Equal(group, StaticCourse.GroupOf((SurfacePattern)p, MeshShape.Box)));
+        Assert.Equal(PatternGroup.Rounded, StaticCourse.GroupOf(SurfacePattern.None, MeshShape.Cone));
     }
 
     [Fact]

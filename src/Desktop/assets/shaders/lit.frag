@@ -1,9 +1,15 @@
 #version 330
 in vec3 vWorld;
+#ifdef FACETED
+flat in vec3 vNormal;
+flat in vec3 vAmbient;
+flat in vec3 vSun;
+#else
 in vec3 vNormal;
-in vec4 vColor;
-in float vEmission;
-in vec4 vLight;
+#endif
+flat in vec4 vColor;
+flat in float vEmission;
+in vec3 vLight;
 flat in float vPattern;
 in vec2 vUv;
 flat in vec4 vFace;
@@ -26,7 +32,7 @@ out vec4 finalColor;
 // A program may be built for one group of surfaces: ONLY_PLAIN, ONLY_WINDOWS, ONLY_GRAVEL, or OTHER_PATTERNS (every
 // pattern but those two), and NO_SHADOW leaves the shadow look-ups out. A software rasterizer runs the code behind an
 // untaken branch all the same, so what a surface cannot use is left out before compiling; without a choice the
-// program draws every pattern (the moving parts).
+// program draws every pattern (the moving parts). FACETED takes the light worked out per face by the vertex shader.
 
 #ifndef NO_SHADOW
 // the map compares itself: each look-up blends the comparison across the four texels around the point, so an edge
@@ -36,12 +42,12 @@ float litBilinear(vec2 uv, float z)
     return texture(shadowMap, vec3(uv, z));
 }
 
-float sunVisibility(vec3 n)
+// vLight is the point in the map, its depth already biased by the face's slope to the sun
+float sunVisibility()
 {
-    vec3 p = vLight.xyz / vLight.w * 0.5 + 0.5;
-    if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-    float bias = mix(0.0016, 0.0004, clamp(dot(n, sunDirection), 0.0, 1.0));
-    float z = p.z - bias;
+    vec3 p = vLight;
+    float z = p.z;
+    if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || z >= 1.0) return 1.0;
     // four blended look-ups a texel apart on the diagonals: a soft penumbra about two texels wide, no staircase
     vec2 o = vec2(0.75, 0.75) * shadowTexel;
     vec2 q = vec2(0.75, -0.75) * shadowTexel;
@@ -197,17 +203,22 @@ void pattern(inout vec3 albedo, inout float emission, vec3 n)
 
 void main()
 {
+#ifdef FACETED
+    vec3 n = vNormal;
+    vec3 ambient = vAmbient;
+    vec3 sun = vSun;
+#else
     vec3 n = normalize(vNormal);
+    vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
+    vec3 sun = sunColor * max(dot(n, sunDirection), 0.0);
+#endif
     vec3 albedo = vColor.rgb * colDiffuse.rgb;
     float emission = vEmission;
     pattern(albedo, emission, n);
-    float ndl = max(dot(n, sunDirection), 0.0);
-    float sun = ndl;
 #ifndef NO_SHADOW
-    if (shadowStrength > 0.0 && ndl > 0.0) sun *= mix(1.0, sunVisibility(n), shadowStrength);
+    if (shadowStrength > 0.0) sun *= mix(1.0, sunVisibility(), shadowStrength);
 #endif
-    vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
-    vec3 lit = albedo * (ambient + sunColor * sun);
+    vec3 lit = albedo * (ambient + sun);
     lit = mix(lit, albedo, clamp(emission, 0.0, 1.0));
     // walls sink into the sea of fog below the roofs
     float sink = 1.0 - smoothstep(seaLevel - 3.0, seaLevel + 14.0, vWorld.y);

@@ -1,5 +1,7 @@
 #version 330
-// the course and every baked mesh: colour, emission and pattern ride in the vertex
+// the course and every baked mesh: colour, emission and pattern ride in the vertex, one colour per shape.
+// FACETED: every face is flat (boxes), so its normal, sunlight and ambient are worked out here once and handed on
+// unchanged, where the fragment shader would redo them for every pixel.
 in vec3 vertexPosition;
 in vec3 vertexNormal;
 in vec4 vertexColor;
@@ -9,11 +11,21 @@ in vec4 vertexTangent;
 uniform mat4 mvp;
 uniform mat4 matModel;
 uniform mat4 lightViewProj;
+uniform vec3 sunDirection;
+uniform vec3 sunColor;
+uniform vec3 skyAmbient;
+uniform vec3 groundAmbient;
 out vec3 vWorld;
+#ifdef FACETED
+flat out vec3 vNormal;
+flat out vec3 vAmbient;
+flat out vec3 vSun;
+#else
 out vec3 vNormal;
-out vec4 vColor;
-out float vEmission;
-out vec4 vLight;
+#endif
+flat out vec4 vColor;
+flat out float vEmission;
+out vec3 vLight;
 flat out float vPattern;
 out vec2 vUv;
 flat out vec4 vFace;
@@ -22,12 +34,20 @@ void main()
 {
     vec4 world = matModel * vec4(vertexPosition, 1.0);
     vWorld = world.xyz;
-    vNormal = mat3(matModel) * vertexNormal;
+    vec3 n = normalize(mat3(matModel) * vertexNormal);
+    vNormal = n;
+#ifdef FACETED
+    vAmbient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
+    vSun = sunColor * max(dot(n, sunDirection), 0.0);
+#endif
     vColor = vertexColor;
     vEmission = vertexTexCoord.x;
     vPattern = vertexTexCoord.y;
     vUv = vertexTexCoord2;
     vFace = vertexTangent;
-    vLight = lightViewProj * world;
+    // the sun's projection is orthographic: the point in the map is affine in the world and interpolates exactly,
+    // depth bias included, with no divide per pixel
+    float bias = mix(0.0016, 0.0004, clamp(dot(n, sunDirection), 0.0, 1.0));
+    vLight = (lightViewProj * world).xyz * 0.5 + 0.5 - vec3(0.0, 0.0, bias);
     gl_Position = mvp * vec4(vertexPosition, 1.0);
 }

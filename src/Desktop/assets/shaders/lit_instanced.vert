@@ -8,11 +8,12 @@ in vec3 vertexNormal;
 layout(location = 12) in mat4 instanceTransform;
 uniform mat4 mvp;
 uniform mat4 lightViewProj;
+uniform vec3 sunDirection;
 out vec3 vWorld;
 out vec3 vNormal;
-out vec4 vColor;
-out float vEmission;
-out vec4 vLight;
+flat out vec4 vColor;
+flat out float vEmission;
+out vec3 vLight;
 flat out float vPattern;
 out vec2 vUv;
 flat out vec4 vFace;
@@ -34,6 +35,7 @@ void main()
     vPattern = 0.0;
     vUv = vec2(0.0);
     vFace = vec4(0.0);
-    vLight = lightViewProj * world;
+    float bias = mix(0.0016, 0.0004, clamp(dot(normalize(vNormal), sunDirection), 0.0, 1.0));
+    vLight = (lightViewProj * world).xyz * 0.5 + 0.5 - vec3(0.0, 0.0, bias);
     gl_Position = mvp * world;
 }

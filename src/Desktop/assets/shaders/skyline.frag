@@ -1,15 +1,13 @@
 #version 330
 // the distant towers: the lit shader's light, sinking and haze without its surface patterns or shadow look-ups
-// (a software rasterizer shades every branch of a shader for every pixel, taken or not)
+// (a software rasterizer shades every branch of a shader for every pixel, taken or not); the towers are boxes, so
+// the vertex shader is built FACETED and hands on each face's light
 in vec3 vWorld;
-in vec3 vNormal;
-in vec4 vColor;
-in float vEmission;
+flat in vec3 vAmbient;
+flat in vec3 vSun;
+flat in vec4 vColor;
+flat in float vEmission;
 uniform vec4 colDiffuse;
-uniform vec3 sunDirection;
-uniform vec3 sunColor;
-uniform vec3 skyAmbient;
-uniform vec3 groundAmbient;
 uniform vec3 fogColor;
 uniform vec2 fogRange;
 uniform vec3 viewPosition;
@@ -19,11 +17,8 @@ out vec4 finalColor;
 
 void main()
 {
-    vec3 n = normalize(vNormal);
     vec3 albedo = vColor.rgb * colDiffuse.rgb;
-    float sun = max(dot(n, sunDirection), 0.0);
-    vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
-    vec3 lit = albedo * (ambient + sunColor * sun);
+    vec3 lit = albedo * (vAmbient + vSun);
     lit = mix(lit, albedo, clamp(vEmission, 0.0, 1.0));
     float sink = 1.0 - smoothstep(seaLevel - 3.0, seaLevel + 14.0, vWorld.y);
     lit = mix(lit, seaColor, sink * sink * 0.95);
