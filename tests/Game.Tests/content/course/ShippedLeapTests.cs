@@ -84,9 +84,10 @@ public sealed class ShippedLeapTests
     private const float RiseMargin = 0.5f;
 
     /// <summary>
-    /// A rival as fast as stage 100 makes it (a strong field's form, a speed level of late in a race) from every start
-    /// lane and beside and in the middle of the course, and the player's runner at a high speed level down the middle,
-    /// run each chunk alone; the highest any of them rises over the roof it last stood on is at most 8.
+    /// A rival as fast as stage 100 makes it (a speed level of late in a race), and the fastest rival of the strongest
+    /// field a first attempt can draw, from every start lane and beside and in the middle of the course, and the
+    /// player's runner at a high speed level down the middle, run each chunk alone; the highest any of them rises over
+    /// the roof it last stood on is at most 8.
     /// </summary>
     [Theory]
     [MemberData(nameof(Chunks))]
@@ -98,6 +99,8 @@ public sealed class ShippedLeapTests
         {
             var (leap, at) = Run(template, lane, rival: true);
             Assert.True(leap <= MostLeap, $"a rival from lane {lane:0.0} rose {leap:0.0} ({at})");
+            (leap, at) = Run(template, lane, rival: true, StrongestRival);
+            Assert.True(leap <= MostLeap, $"the strongest field's fastest rival from lane {lane:0.0} rose {leap:0.0} ({at})");
         }
         var (playerLeap, playerAt) = Run(template, 0f, rival: false);
         Assert.True(playerLeap <= MostLeap, $"the player's runner rose {playerLeap:0.0} ({playerAt})");
@@ -107,7 +110,10 @@ public sealed class ShippedLeapTests
     private const float LateRivalLevel = 1.3f;
     private const float LatePlayerLevel = 3f; // a speed factor of 2
 
-    private static (double Leap, string? At) Run(Template template, float lane, bool rival)
+    // the fastest of the starting field at stage 100, in a field drawn at the top of a first attempt's form
+    private static readonly float StrongestRival = (RunnerTuning.RivalSpeedOf(4) + 4f * 100) * (1f + RunnerTuning.FormSpread);
+
+    private static (double Leap, string? At) Run(Template template, float lane, bool rival, float rivalSpeed = FastRival)
     {
         GameObject? course = null;
         var loop = new GameLoop(Services.Headless(23), [new SceneEntry("chunk", scene =>
@@ -122,7 +128,7 @@ public sealed class ShippedLeapTests
             if (rival)
             {
                 var enemy = runner.AddComponent<Enemy>();
-                enemy.Speed = FastRival;
+                enemy.Speed = rivalSpeed;
                 enemy.MoveSpeed = enemy.multiplier = LateRivalLevel;
             }
             else
