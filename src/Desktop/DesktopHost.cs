@@ -26,17 +26,31 @@ public sealed class DesktopHost : IHostActivity
 
     private readonly IKeyValueStore _store;
     private readonly string? _previewChannel;
+    private readonly bool _paysNothing;
+    private GameLoop? _game;
 
     /// <param name="store">The save, where the gifts taken are kept.</param>
     /// <param name="previewChannel">A phone channel whose visibility rules to show; null for the desktop's own.</param>
     public DesktopHost(IKeyValueStore store, string? previewChannel = null)
+        : this(store, previewChannel, paysNothing: false)
+    {
+    }
+
+    private DesktopHost(IKeyValueStore store, string? previewChannel, bool paysNothing)
     {
         _store = store;
         _previewChannel = previewChannel;
+        _paysNothing = paysNothing;
     }
 
     /// <summary>The game the host acts on (closing it, opening pages, granting gifts); set once the loop exists.</summary>
     public GameLoop? Loop { get; set; }
+
+    /// <summary>
+    /// The host of a replay played over the player's game: the same controls, its pages opened over the replay,
+    /// its exit the whole game's. No gifts: a replay pays nothing into the save, so it offers none.
+    /// </summary>
+    public DesktopHost ForReplay() => new(_store, _previewChannel, paysNothing: true) { _game = _game ?? Loop };
 
     public string Channel => _previewChannel ?? DesktopChannel;
 
@@ -51,7 +65,7 @@ public sealed class DesktopHost : IHostActivity
         switch (method)
         {
             case "exit":
-                Loop?.RequestQuit();
+                (_game ?? Loop)?.RequestQuit();
                 break;
             case "clickYS":
                 Loop?.ActiveScene?.FindIncludingInactive(Panels.Privacy)?.SetActive(true);
@@ -63,7 +77,7 @@ public sealed class DesktopHost : IHostActivity
 
     public void Call(string method, int argument)
     {
-        if (method != "openVideo" || OffersLeft(argument) < 1 || Loop?.ActiveScene is not { } scene) return;
+        if (method != "openVideo" || _paysNothing || OffersLeft(argument) < 1 || Loop?.ActiveScene is not { } scene) return;
         var store = _store;
         switch (argument)
         {
@@ -82,7 +96,7 @@ public sealed class DesktopHost : IHostActivity
 
     public void Call(string method, string argument) { }
 
-    public bool Offers(string control) => _previewChannel is not null || Served.Contains(control);
+    public bool Offers(string control) => !(_paysNothing && control == "openVideo") && (_previewChannel is not null || Served.Contains(control));
 
     /// <summary>One of each gift per stage: free again once a win has moved the stage on (or a new game began).</summary>
     public int OffersLeft(int videoKind)

@@ -157,13 +157,15 @@ public sealed partial class GameWindow
         store.SetInt(SavedProgress.CameraView, own.Store.GetInt(SavedProgress.CameraView));
         // the race screen's counter shows the player's balance, not an empty purse
         store.SetInt(SavedProgress.Coins, own.Store.GetInt(SavedProgress.Coins));
+        // the same host controls as in the player's own game, less the gifts: a replay pays nothing into the save
+        var host = own.Host is DesktopHost desktop ? desktop.ForReplay() : own.Host;
         var services = new ServicesBuilder
         {
             Store = store,
             Log = own.Log,
             Random = new RaceRandom(),
             Platform = own.Platform,
-            Host = own.Host, // the same host controls shown as in the player's own game
+            Host = host,
             Links = own.Links,
             Text = own.TextResources,
             Notices = own.Notices,
@@ -173,6 +175,8 @@ public sealed partial class GameWindow
         CarryHeldKeys(own.Keyboard, services.Keyboard);
         _beforeReplay = ProcessState.Take();
         _replay = RaceSession.LaunchReplay(services, replay);
+        // its pages (privacy) open over the replay, not under it in the player's game
+        if (host is DesktopHost replayHost) replayHost.Loop = _replay.Loop;
         _replayReloaded = false;
         _replay.Loop.SceneLoaded += _ => _replayReloaded = true;
         // the steps the player spent on the start screen run at once, undrawn

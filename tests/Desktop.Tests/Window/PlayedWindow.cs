@@ -23,7 +23,8 @@ public sealed class PlayedWindow : IDisposable
 
     /// <param name="saved">Written into the save before the game starts.</param>
     /// <param name="random">The race's draws; a <see cref="RaceRandom"/> makes every race a replay.</param>
-    public PlayedWindow(int startScene, Action<IKeyValueStore>? saved = null, IRandomSource? random = null)
+    /// <param name="desktopHost">With the program's own host, as <c>play</c> runs the game (gifts without videos, the privacy page).</param>
+    public PlayedWindow(int startScene, Action<IKeyValueStore>? saved = null, IRandomSource? random = null, bool desktopHost = false)
     {
         _folder = Path.Combine(Path.GetTempPath(), "rooftop-window-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_folder);
@@ -31,7 +32,9 @@ public sealed class PlayedWindow : IDisposable
         Store = JsonFileStore.Open(SavePath, Log);
         saved?.Invoke(Store);
         RaceSession.ResetProcessState();
-        Loop = new GameLoop(Desktop.CommandLine.Commands.DesktopServices(Store, Log, random ?? new SeededRandom(7)).MakeCurrent(), GameScenes.Create());
+        var host = desktopHost ? new DesktopHost(Store) : null;
+        Loop = new GameLoop(Desktop.CommandLine.Commands.DesktopServices(Store, Log, random ?? new SeededRandom(7), host).MakeCurrent(), GameScenes.Create());
+        host?.Loop = Loop;
         _window = GameWindow.Open(new WindowOptions { Width = 1280, Height = 720, Unpaced = true }, Log)
             ?? throw new InvalidOperationException("the window did not open: " + string.Join(" | ", Log.Lines));
         _window.DataFolder = _folder;
@@ -113,6 +116,20 @@ public sealed class PlayedWindow : IDisposable
             $"clicking '{name}' at {at} of a {w}x{h} window would press '{hit?.GameObject.Name ?? "nothing"}'");
         _window.InjectClick(at / GameWindow.ScreenToRender());
         Frames(1);
+    }
+
+    /// <summary>
+    /// Clicks where <paramref name="go"/> lies in <paramref name="scene"/>, shown or not, and runs the frame that takes
+    /// the click; returns what the window's hit test found there.
+    /// </summary>
+    public Button? ClickWhere(GameObject go, Scene scene)
+    {
+        var (w, h) = GameWindow.RenderSize();
+        var at = CentreInRenderPixels(go, w, h);
+        var hit = UiLayout.HitTest(scene, w, h, at);
+        _window.InjectClick(at / GameWindow.ScreenToRender());
+        Frames(1);
+        return hit;
     }
 
     private static Vector2 CentreInRenderPixels(GameObject go, int w, int h)

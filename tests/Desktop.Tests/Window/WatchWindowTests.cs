@@ -1,6 +1,7 @@
 using RooftopRace.Desktop.Tests.Ui;
 using RooftopRace.Engine.Platform;
 using RooftopRace.Game.Content.Scenes;
+using RooftopRace.Game.Content.Screens;
 using RooftopRace.Game.Localization;
 using RooftopRace.Game.Progress;
 using RooftopRace.Game.Race;
@@ -118,6 +119,42 @@ public sealed class WatchWindowTests
             Assert.Same(gm, w.Scene.FindComponent<GameManager>());
             Assert.True(gm.EndPanel!.ActiveSelf, "still on the end panel after leaving by " + leave);
         }
+    }
+
+    /// <summary>With the program's own host, as <c>play</c> runs: the replay is watched, not played for coins.</summary>
+    [WindowFact]
+    public void OnAReplay_ThePressWhereTheCoinGiftShows_PaysNothing_AndThePrivacyPageOpensOverTheReplay()
+    {
+        using var w = new PlayedWindow(GameScenes.RaceIndex, s => { s.SetInt("LevelNo", 3); s.SetInt(SavedProgress.Coins, 250); }, new RaceRandom(5), desktopHost: true);
+        var gm = w.Scene.FindComponent<GameManager>()!;
+        Assert.True(gm.coinGiftBtn!.ActiveSelf, "the player's own race offers the gift");
+        w.Frames(30);
+        w.Key(Key.Space);
+        w.Until(() => gm.EndPanel!.ActiveSelf, "the race ends", cap: 1500, Long);
+        var saved = File.ReadAllText(w.SavePath);
+
+        w.Key(Key.R);
+        w.Frames(30);
+        var replay = w.Window.PlayingReplay!;
+        var scene = replay.Loop.ActiveScene!;
+        var gift = scene.FindIncludingInactive("Coin Gift")!;
+        Assert.False(gift.ActiveInHierarchy);
+        Assert.NotSame(gift.GetComponent<Engine.UI.Button>(), w.ClickWhere(gift, scene));
+        w.Frames(2);
+        Assert.Equal(saved, File.ReadAllText(w.SavePath));
+        Assert.Equal("250", replay.Manager!.coinstext!.Text);
+
+        w.Click("Privacy", scene);
+        w.Frames(2);
+        Assert.Same(replay, w.Window.PlayingReplay);
+        Assert.True(scene.FindIncludingInactive(Panels.Privacy)!.ActiveInHierarchy, "the page shows over the replay");
+        Assert.False(w.Scene.FindIncludingInactive(Panels.Privacy)!.ActiveInHierarchy, "nothing waits, unseen, in the player's game");
+
+        // and its exit is the game's
+        w.Click("Privacy Close", scene);
+        w.Click("Settings", scene);
+        w.Click("Exit", scene);
+        Assert.True(w.Loop.QuitRequested);
     }
 
     [WindowFact]
