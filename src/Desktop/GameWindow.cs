@@ -164,6 +164,7 @@ public sealed partial class GameWindow : IDisposable
     {
         loop.RunFrame(Math.Clamp(dt, 0f, MaxFrameDelta));
         ApplyWindowMode(loop.Services.Window);
+        ReportWindow(loop.Services.Window);
         _audio.Update(loop.Services.Sound);
         DrawFrame(loop);
         AfterFrame(loop, dt);
@@ -239,6 +240,13 @@ public sealed partial class GameWindow : IDisposable
             var h = Math.Min(mode.Height, Math.Max(Raylib.GetMonitorHeight(monitor), 240));
             if (Raylib.GetScreenWidth() != w || Raylib.GetScreenHeight() != h) Raylib.SetWindowSize(w, h);
         }
+    }
+
+    /// <summary>Tells the game what the window is now: a drag of its edge or the system may have changed it.</summary>
+    private static void ReportWindow(WindowMode mode)
+    {
+        var (fullscreen, w, h) = (Raylib.IsWindowFullscreen(), Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (mode.Fullscreen != fullscreen || mode.Width != w || mode.Height != h) mode.Report(fullscreen, w, h);
     }
 
     /// <summary>Render pixels per screen unit on each axis (above 1 on a high-density display).</summary>

@@ -12,6 +12,9 @@ public sealed class WindowMode
 
     public int Height { get; private set; } = 720;
 
+    /// <summary>Whether a window was asked for or reported yet; a run without a window never says what it has.</summary>
+    public bool Known { get; private set; }
+
     /// <summary>Counts requests, so the desktop sees a new one even when it asks for what was asked before.</summary>
     public int Requests { get; private set; }
 
@@ -20,6 +23,7 @@ public sealed class WindowMode
         Fullscreen = fullscreen;
         Width = width;
         Height = height;
+        Known = true;
         Requests++;
     }
 
@@ -29,5 +33,6 @@ public sealed class WindowMode
         Fullscreen = fullscreen;
         Width = width;
         Height = height;
+        Known = true;
     }
 }

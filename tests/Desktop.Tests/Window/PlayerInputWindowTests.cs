@@ -109,4 +109,32 @@ public sealed class PlayerInputWindowTests
         w.Key(Key.Escape);
         Assert.False(w.Scene.FindIncludingInactive(Panels.Settings)!.ActiveSelf, "Esc closes the settings panel");
     }
+
+    /// <summary>The row says what the window is, however it got that size: a drag of its edge, a choice the screen could not hold, F11.</summary>
+    [WindowFact]
+    public void SettingsWindowSizeRow_ReadsTheWindowAsItIs()
+    {
+        using var w = new PlayedWindow(GameScenes.RaceIndex);
+        w.Click("Options");
+        var row = w.Scene.FindComponent<SettingsPanel>()!.WindowValue!;
+        string Now() => $"{Raylib_cs.Raylib.GetScreenWidth()} × {Raylib_cs.Raylib.GetScreenHeight()}";
+
+        Raylib_cs.Raylib.SetWindowSize(1000, 560); // as a drag of the window's corner does
+        w.Until(() => row.Text == "1000 × 560", $"the row follows the drag (reads {row.Text}, window {Now()})", cap: 60);
+
+        // 1600x900 asked for, as much of it as the screen holds
+        w.Click("Window Size Choice");
+        w.Frames(10);
+        var monitor = Raylib_cs.Raylib.GetCurrentMonitor();
+        var held = $"{Math.Min(1600, Raylib_cs.Raylib.GetMonitorWidth(monitor))} × {Math.Min(900, Raylib_cs.Raylib.GetMonitorHeight(monitor))}";
+        w.Until(() => row.Text == held && Now() == held, $"the row reads the size the window took (reads {row.Text}, window {Now()})", cap: 60);
+
+        // full screen and back: the size it went back to
+        w.Key(Key.F11);
+        w.Until(() => Raylib_cs.Raylib.IsWindowFullscreen(), "F11 goes full screen", cap: 60);
+        w.Key(Key.F11);
+        w.Until(() => !Raylib_cs.Raylib.IsWindowFullscreen(), "F11 again leaves it", cap: 60);
+        w.Frames(10);
+        Assert.Equal(Now(), row.Text);
+    }
 }

@@ -81,7 +81,9 @@ public sealed class SettingsPanel : Component, ITick
         Set(EffectsValue, Percent(GameSettings.Effects(store)));
         var table = LocalizationManager.GetInstance();
         Set(FullscreenValue, table?.GetValue(Services.Window.Fullscreen ? "on" : "off") ?? "");
-        var (w, h) = GameSettings.WindowSizes[GameSettings.SizeIndex(store)];
+        // the window as it is (dragged, or given on the command line); in full screen the size it goes back to
+        var window = Services.Window;
+        var (w, h) = window.Fullscreen || !window.Known ? GameSettings.WindowSizes[GameSettings.SizeIndex(store)] : (window.Width, window.Height);
         Set(WindowValue, string.Create(CultureInfo.InvariantCulture, $"{w} × {h}"));
         if (WindowButton is not null) WindowButton.Interactable = !Services.Window.Fullscreen;
         Set(LanguageValue, english ? "English" : "中文");
