@@ -57,6 +57,13 @@ public static class CourseChunks
     public const float GrillingDrop = 1f;
 
     /// <summary>
+    /// How far past a grating's end the lower roof after it begins. A runner that fell beside the grating and climbs
+    /// that roof's face reaches this far back with its body; any nearer, it climbs into the grating's underside and
+    /// hangs there.
+    /// </summary>
+    public const float PastGrating = 1.2f;
+
+    /// <summary>
     /// A wall-run alley on a roof at <paramref name="y"/>, ending at <paramref name="step"/> in a building as high as its
     /// own, which the runners in the lane climb. Leaving a wall throws a runner up by its speed times its speed level;
     /// on the climb the climbing speed takes over at once, where on an open roof the throw and the take-off after it
@@ -209,7 +216,7 @@ public static class CourseChunks
     {
         b.Roof(0, 26, 0);
         b.Grilling(26, 40, 0);
-        b.Roof(40, 58, -GrillingDrop);
+        b.Roof(40 + PastGrating, 58, -GrillingDrop);
         b.Block(new Vector3(-1f, 3f - GrillingDrop, 52f));
         b.Grilling(62, 72, -GrillingDrop);
         b.Roof(76, 110, -2 * GrillingDrop);
@@ -218,7 +225,7 @@ public static class CourseChunks
         b.Roof(142, 160, 0);
         b.SlideBar(152, 0);
         b.Grilling(160, 174, 0);
-        b.Roof(174, 196, -GrillingDrop);
+        b.Roof(174 + PastGrating, 196, -GrillingDrop);
         b.Hurdle(184, -GrillingDrop);
         b.Block(new Vector3(1.5f, 3f - GrillingDrop, 190f));
         b.Roof(196, 206, ClimbHeight - GrillingDrop, name: "Building_Step");
@@ -310,7 +317,7 @@ public static class CourseChunks
         b.Roof(0, 36, 0);
         BoostGap(b, 36, 0, 9, 76, 0);
         b.Grilling(76, 90, 0);
-        b.Roof(90, 112, -GrillingDrop);
+        b.Roof(90 + PastGrating, 112, -GrillingDrop);
         b.SlideBar(102, -GrillingDrop);
         b.Roof(112, 124, ClimbHeight - GrillingDrop, name: "Building_Step");
         // the roofs past a gap are no higher: a runner jumping or boosted over it still rises as it reaches them
@@ -318,7 +325,7 @@ public static class CourseChunks
         b.Hurdle(150, 0);
         b.Roof(171, 196, 0);
         b.Grilling(196, 208, 0);
-        b.Roof(208, 224, -GrillingDrop);
+        b.Roof(208 + PastGrating, 224, -GrillingDrop);
         b.Roof(224, 238, ClimbHeight - GrillingDrop, name: "Building_Step");
         b.Billboard(231, ClimbHeight - GrillingDrop);
         b.Roof(242, 250, 0);

@@ -79,6 +79,30 @@ public sealed class ShippedLeapTests
         }
     }
 
+    /// <summary>
+    /// A runner that falls beside a grating and climbs the face of a roof below it must not climb into the grating's
+    /// underside, where the climb holds it for the rest of the race: every climbable face below a grating begins clear
+    /// of it by the reach of a climber's body (its climb starts within 0.6 of the face, its capsule 0.5 round).
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Chunks))]
+    public void NoFaceBelowAGrating_IsClimbedUnderIt(string chunk)
+    {
+        var boxes = ClimbableBoxes(CourseChunks.All().Single(t => t.Name == chunk));
+        foreach (var grating in boxes.Where(b => b.Name.StartsWith(CourseVocabulary.Grilling, StringComparison.Ordinal)))
+        {
+            foreach (var face in boxes)
+            {
+                if (face.Max.Y > grating.Min.Y + 0.01f) continue;
+                if (face.Min.X >= grating.Max.X + RunnerTuning.CapsuleRadius || face.Max.X <= grating.Min.X - RunnerTuning.CapsuleRadius) continue;
+                Assert.False(face.Min.Z > grating.Min.Z - ClimberReach && face.Min.Z < grating.Max.Z + ClimberReach,
+                    $"{face.Name} at z {face.Min.Z:0.##} is climbed under {grating.Name} (z {grating.Min.Z:0.#}-{grating.Max.Z:0.#})");
+            }
+        }
+    }
+
+    private const float ClimberReach = 0.6f + RunnerTuning.CapsuleRadius;
+
     private const float ShortGap = 5f;    // a gap a runner thrown off a grating still crosses rising
     private const float GroundReach = 1.5f; // how far below its centre the landing test re-arms a jump
     private const float RiseMargin = 0.5f;
