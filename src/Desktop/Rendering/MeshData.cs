@@ -3,6 +3,12 @@ using RooftopRace.Engine.Rendering;
 
 namespace RooftopRace.Desktop.Rendering;
 
+/// <summary>Tells which triangles of a shape being baked no one can see (world positions, counter-clockwise).</summary>
+public interface IHiddenTriangles
+{
+    bool IsHidden(Vector3 a, Vector3 b, Vector3 c);
+}
+
 /// <summary>
 /// Triangles on the CPU: positions, normals, vertex colours (RGBA bytes) and an emission value per vertex.
 /// Shapes are generated here and merged into course chunks before anything reaches the GPU.
@@ -47,10 +53,13 @@ public sealed class MeshData
         Indices.Clear();
     }
 
-    /// <summary>Appends <paramref name="shape"/> transformed by <paramref name="transform"/> (row-vector), painted in one colour.</summary>
-    public void Append(MeshData shape, in Matrix4x4 transform, Color color, float emission = 0f, SurfacePattern pattern = SurfacePattern.None, int seed = 0)
+    /// <summary>
+    /// Appends <paramref name="shape"/> transformed by <paramref name="transform"/> (row-vector), painted in one colour.
+    /// Triangles that <paramref name="hidden"/> says no one can see are left out, and so are vertices only they used.
+    /// </summary>
+    public void Append(MeshData shape, in Matrix4x4 transform, Color color, float emission = 0f, SurfacePattern pattern = SurfacePattern.None, int seed = 0,
+        IHiddenTriangles? hidden = null)
     {
-        var baseIndex = Positions.Count;
         var packed = Pack(color);
         // normals go through the inverse transpose so that squashed boxes keep square-on normals
         var normalMatrix = Matrix4x4.Invert(transform, out var inverse) ? Matrix4x4.Transpose(inverse) : transform;
@@ -60,28 +69,51 @@ public sealed class MeshData
             new Vector3(transform.M11, transform.M12, transform.M13).Length(),
             new Vector3(transform.M21, transform.M22, transform.M23).Length(),
             new Vector3(transform.M31, transform.M32, transform.M33).Length());
-        for (var i = 0; i < shape.Positions.Count; i++)
+        var n = shape.Positions.Count;
+        if (_world.Length < n)
         {
-            Positions.Add(Vector3.Transform(shape.Positions[i], transform));
-            var n = Vector3.TransformNormal(shape.Normals[i], normalMatrix);
-            var len = n.Length();
-            Normals.Add(len > 1e-8f ? n / len : Vector3.UnitY);
+            _world = new Vector3[n];
+            _remap = new int[n];
+        }
+        for (var i = 0; i < n; i++)
+        {
+            _world[i] = Vector3.Transform(shape.Positions[i], transform);
+            _remap[i] = -1;
+        }
+        var idx = shape.Indices;
+        for (var i = 0; i < idx.Count; i += 3)
+        {
+            // a mirroring scale turns the winding inside out
+            var a = idx[i];
+            var b = flip ? idx[i + 2] : idx[i + 1];
+            var c = flip ? idx[i + 1] : idx[i + 2];
+            if (hidden is not null && hidden.IsHidden(_world[a], _world[b], _world[c])) continue;
+            Indices.Add(Vertex(a));
+            Indices.Add(Vertex(b));
+            Indices.Add(Vertex(c));
+        }
+
+        int Vertex(int i)
+        {
+            if (_remap[i] >= 0) return _remap[i];
+            _remap[i] = Positions.Count;
+            Positions.Add(_world[i]);
+            var normal = Vector3.TransformNormal(shape.Normals[i], normalMatrix);
+            var len = normal.Length();
+            Normals.Add(len > 1e-8f ? normal / len : Vector3.UnitY);
             Colors.Add(packed);
             Emission.Add(emission);
             Pattern.Add((float)pattern);
             var (uv, face) = FaceCoordinates(shape.Positions[i], shape.Normals[i], extent);
             PatternUv.Add(uv);
             PatternFace.Add(new Vector4(face, seed % 1000, 0f));
-        }
-        var idx = shape.Indices;
-        for (var i = 0; i < idx.Count; i += 3)
-        {
-            // a mirroring scale turns the winding inside out
-            Indices.Add(baseIndex + idx[i]);
-            Indices.Add(baseIndex + (flip ? idx[i + 2] : idx[i + 1]));
-            Indices.Add(baseIndex + (flip ? idx[i + 1] : idx[i + 2]));
+            return _remap[i];
         }
     }
+
+    // the placed shape's vertices and where each landed in this mesh, reused from one append to the next
+    private Vector3[] _world = [];
+    private int[] _remap = [];
 
     /// <summary>
     /// A point of a unit shape on the face its normal points out of: (across, up) from the face's lower corner and the

@@ -41,7 +41,7 @@ public readonly record struct ChunkKey(int Cell, CourseBucket Bucket);
 /// a renderer that appears, disappears, changes colour or switches on or off rebuilds its cell; one that moves
 /// leaves the course for good and is drawn with the moving parts instead. No GPU work here.
 /// </summary>
-public sealed class StaticCourse
+public sealed class StaticCourse : IHiddenTriangles
 {
     public const float CellLength = 40f;
 
@@ -210,8 +210,15 @@ public sealed class StaticCourse
             entry.Baked = true;
             entry.Stamp = r.Transform.WorldStamp;
             entry.Refresh();
+        }
+        FindOccluders(chunk);
+        for (var m = 0; m < chunk.Members.Count; m++)
+        {
+            var entry = chunk.Members[m];
+            var r = entry.Renderer;
             if (!entry.Visible) continue;
             var shape = ShapeMesh(r.Shape);
+            ChooseOccluders(m, entry.Renderer);
             var group = GroupOf(r.Pattern, r.Shape);
             var part = open[(int)group];
             if (part is null || part.VertexCount + shape.VertexCount > MeshData.MaxVertices)
@@ -220,7 +227,7 @@ public sealed class StaticCourse
                 open[(int)group] = part;
                 chunk.Parts.Add(new ChunkPart(part, group));
             }
-            part.Append(shape, ModelMatrix(r), r.Color, r.Emission, r.Pattern, r.PatternSeed);
+            part.Append(shape, ModelMatrix(r), r.Color, r.Emission, r.Pattern, r.PatternSeed, this);
         }
         chunk.Min = new Vector3(float.MaxValue);
         chunk.Max = new Vector3(float.MinValue);
@@ -231,6 +238,121 @@ public sealed class StaticCourse
             chunk.Max = Vector3.Max(chunk.Max, max);
         }
         chunk.Version++;
+    }
+
+    // A face pressed against a solid shape of the same chunk, or buried in one, faces into it: every line of sight to
+    // it crosses that solid's own surface first, so it is left out of the bake (bottoms of boxes standing on a roof,
+    // the sides of two boxes built flush). Only opaque convex shapes of one chunk hide, so any change to either
+    // rebuilds both. Slivers of no area are left out too.
+    private const float HiddenProbe = 0.02f;
+    private const float HiddenTolerance = 0.002f;
+
+    private readonly List<Occluder> _occluders = [];
+    private readonly List<Plane> _occluderPlanes = [];
+    private readonly List<int> _nearOccluders = [];
+
+    private readonly record struct Occluder(int Member, Vector3 Min, Vector3 Max, int FirstPlane, int PlaneCount);
+
+    private void FindOccluders(Chunk chunk)
+    {
+        _occluders.Clear();
+        _occluderPlanes.Clear();
+        for (var m = 0; m < chunk.Members.Count; m++)
+        {
+            var entry = chunk.Members[m];
+            if (!entry.Visible || entry.Color.A < 0.999f || entry.Shape == MeshShape.Torus) continue;
+            var shape = ShapeMesh(entry.Shape);
+            var model = ModelMatrix(entry.Renderer);
+            var first = _occluderPlanes.Count;
+            var min = new Vector3(float.MaxValue);
+            var max = new Vector3(float.MinValue);
+            var centre = Vector3.Zero;
+            foreach (var p in shape.Positions)
+            {
+                var w = Vector3.Transform(p, model);
+                min = Vector3.Min(min, w);
+                max = Vector3.Max(max, w);
+                centre += w;
+            }
+            centre /= shape.VertexCount;
+            var idx = shape.Indices;
+            for (var i = 0; i < idx.Count; i += 3)
+            {
+                var a = Vector3.Transform(shape.Positions[idx[i]], model);
+                var n = Vector3.Cross(Vector3.Transform(shape.Positions[idx[i + 1]], model) - a, Vector3.Transform(shape.Positions[idx[i + 2]], model) - a);
+                if (n.LengthSquared() < 1e-12f) continue;
+                n = Vector3.Normalize(n);
+                // outwards whatever the winding: the shape is convex, so its centre lies behind every face
+                if (Vector3.Dot(n, a - centre) < 0) n = -n;
+                var plane = new Plane(n, -Vector3.Dot(n, a));
+                if (!HasPlane(first, plane)) _occluderPlanes.Add(plane);
+            }
+            _occluders.Add(new Occluder(m, min, max, first, _occluderPlanes.Count - first));
+        }
+    }
+
+    private bool HasPlane(int first, Plane plane)
+    {
+        for (var i = first; i < _occluderPlanes.Count; i++)
+        {
+            var p = _occluderPlanes[i];
+            if (Vector3.Dot(p.Normal, plane.Normal) > 0.9999f && MathF.Abs(p.D - plane.D) < HiddenTolerance * 0.5f) return true;
+        }
+        return false;
+    }
+
+    // the solids that touch the renderer about to be baked (never itself)
+    private void ChooseOccluders(int member, MeshRenderer renderer)
+    {
+        _nearOccluders.Clear();
+        var shape = ShapeMesh(renderer.Shape);
+        var model = ModelMatrix(renderer);
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var p in shape.Positions)
+        {
+            var w = Vector3.Transform(p, model);
+            min = Vector3.Min(min, w);
+            max = Vector3.Max(max, w);
+        }
+        var reach = new Vector3(HiddenProbe + HiddenTolerance);
+        for (var i = 0; i < _occluders.Count; i++)
+        {
+            var o = _occluders[i];
+            if (o.Member == member) continue;
+            if (Vector3.Max(min - reach, o.Min) is var lo && Vector3.Min(max + reach, o.Max) is var hi && (lo.X > hi.X || lo.Y > hi.Y || lo.Z > hi.Z)) continue;
+            _nearOccluders.Add(i);
+        }
+    }
+
+    bool IHiddenTriangles.IsHidden(Vector3 a, Vector3 b, Vector3 c)
+    {
+        var n = Vector3.Cross(b - a, c - a);
+        if (n.LengthSquared() < 1e-12f) return true;
+        if (_nearOccluders.Count == 0) return false;
+        // a step in front of each corner: inside one solid means the whole face looks into it
+        var step = Vector3.Normalize(n) * HiddenProbe;
+        var pa = a + step;
+        var pb = b + step;
+        var pc = c + step;
+        var min = Vector3.Min(pa, Vector3.Min(pb, pc)) + new Vector3(HiddenTolerance);
+        var max = Vector3.Max(pa, Vector3.Max(pb, pc)) - new Vector3(HiddenTolerance);
+        foreach (var i in _nearOccluders)
+        {
+            var o = _occluders[i];
+            if (min.X < o.Min.X || min.Y < o.Min.Y || min.Z < o.Min.Z || max.X > o.Max.X || max.Y > o.Max.Y || max.Z > o.Max.Z) continue;
+            if (Inside(o, pa) && Inside(o, pb) && Inside(o, pc)) return true;
+        }
+        return false;
+    }
+
+    private bool Inside(in Occluder o, Vector3 p)
+    {
+        for (var i = o.FirstPlane; i < o.FirstPlane + o.PlaneCount; i++)
+        {
+            if (Plane.DotCoordinate(_occluderPlanes[i], p) > HiddenTolerance) return false;
+        }
+        return true;
     }
 
     /// <summary>Where a renderer's unit shape goes: its own size and offset inside the object, then the object's placement.</summary>

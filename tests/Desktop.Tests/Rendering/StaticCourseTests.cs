@@ -77,10 +77,85 @@ public class StaticCourseTests
         var parts = _course.Chunks[new ChunkKey(0, CourseBucket.Opaque)].Parts;
         Assert.Equal([PatternGroup.Other, PatternGroup.Plain, PatternGroup.Windows, PatternGroup.Gravel, PatternGroup.Rounded], parts.Select(p => p.Group));
         Assert.Equal([3, 2, 2, 1], parts.SkipLast(1).Select(p => p.Mesh.VertexCount / 24));
-        Assert.Equal(Shapes.Create(MeshShape.Sphere).VertexCount + Shapes.Create(MeshShape.Cylinder).VertexCount, parts[^1].Mesh.VertexCount);
+        Assert.Equal(UsedVertices(MeshShape.Sphere) + UsedVertices(MeshShape.Cylinder), parts[^1].Mesh.VertexCount);
         foreach (var (mesh, group) in parts.SkipLast(1))
             Assert.All(mesh.Pattern, p => Assert.Equal(group, StaticCourse.GroupOf((SurfacePattern)p, MeshShape.Box)));
         Assert.Equal(PatternGroup.Rounded, StaticCourse.GroupOf(SurfacePattern.None, MeshShape.Cone));
+    }
+
+    /// <summary>What each case places: a shape at a point, of a size, turned about y by degrees.</summary>
+    public sealed record Solid(MeshShape Shape, float X, float Y, float Z, float W, float H, float D, float Yaw = 0f, float Alpha = 1f);
+
+    private static Solid B(float x, float y, float z, float w = 1, float h = 1, float d = 1, float yaw = 0, float alpha = 1) => new(MeshShape.Box, x, y, z, w, h, d, yaw, alpha);
+
+    private int CourseTriangles() => _course.Chunks.Values.Sum(c => c.Parts.Sum(p => p.Mesh.TriangleCount));
+
+    // the triangles of a shape that cover anything (a sphere's poles are slivers) and the vertices they use
+    private static List<int[]> Faces(MeshShape shape)
+    {
+        var m = Shapes.Create(shape);
+        return [.. m.Indices.Chunk(3).Where(t => Vector3.Cross(m.Positions[t[1]] - m.Positions[t[0]], m.Positions[t[2]] - m.Positions[t[0]]).LengthSquared() > 1e-12f)];
+    }
+
+    private static int Triangles(MeshShape shape) => Faces(shape).Count;
+
+    private static int UsedVertices(MeshShape shape) => Faces(shape).SelectMany(t => t).Distinct().Count();
+
+    // a cylinder's cap is a fan of 12 at the baked detail
+    public static TheoryData<string, Solid[], int> HiddenFaces() => new()
+    {
+        { "a box on a wider roof loses its bottom", [B(0, 0, 5, 4, 1, 4), B(0, 1, 5)], 24 - 2 },
+        { "two boxes built flush lose the faces between them", [B(0, 0, 5), B(1, 0, 5)], 24 - 4 },
+        { "a box buried in a bigger one is gone", [B(0, 0, 5, 4, 4, 4), B(0, 0, 5, 0.5f, 0.5f, 0.5f)], 12 },
+        { "a box turned on the roof loses its bottom", [B(0, 0, 5, 4, 1, 4), B(0, 1, 5, yaw: 45)], 24 - 2 },
+        { "a cylinder on a roof loses its bottom cap", [B(0, 0, 5, 4, 1, 4), new(MeshShape.Cylinder, 0, 1f, 5, 1, 0.5f, 1)], 12 + Triangles(MeshShape.Cylinder) - 12 },
+        { "a box that overhangs its roof keeps its bottom", [B(0, 0, 5), B(0.5f, 1, 5)], 24 },
+        { "a box over the corner of a turned roof keeps its bottom", [B(0, 0, 5, 4, 1, 4, yaw: 45), B(2.3f, 1, 5)], 24 },
+        { "glass built flush against glass hides nothing", [B(0, 0, 5, alpha: 0.5f), B(1, 0, 5, alpha: 0.5f)], 24 },
+        { "a box a little above the roof keeps its bottom", [B(0, 0, 5, 4, 1, 4), B(0, 1.1f, 5)], 24 },
+        { "a box standing on a sphere keeps its bottom", [new(MeshShape.Sphere, 0, 0, 5, 4, 4, 4), B(0, 2.5f, 5, 0.2f, 1, 0.2f)], Triangles(MeshShape.Sphere) + 12 },
+        { "boxes flush across two cells keep their faces", [B(0, 0, 39.5f), B(0, 0, 40.5f)], 24 },
+    };
+
+    /// <summary>
+    /// A face pressed against an opaque solid of its own chunk, facing into it, can never be seen and is left out of
+    /// the bake; every face that can be seen from somewhere outside the solids stays.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(HiddenFaces))]
+    public void Bake_LeavesOutFacesPressedIntoASolid(string what, Solid[] solids, int triangles)
+    {
+        foreach (var (s, i) in solids.Select((s, i) => (s, i)))
+        {
+            var r = Box($"solid{i}", new Vector3(s.X, s.Y, s.Z));
+            r.Shape = s.Shape;
+            r.Color = Color.White.WithAlpha(s.Alpha);
+            r.Size = new Vector3(s.W, s.H, s.D);
+            r.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(s.Yaw * MathF.PI / 180f, 0, 0);
+        }
+
+        Update();
+
+        Assert.True(triangles == CourseTriangles(), $"{what}: {CourseTriangles()} triangles, expected {triangles}");
+    }
+
+    [Fact]
+    public void Bake_AFaceComesBackWhenWhatHidItIsSwitchedOffOrSeeThrough()
+    {
+        var roof = Box("roof", new Vector3(0, 0, 5));
+        roof.Size = new Vector3(4, 1, 4);
+        Box("vent", new Vector3(0, 1, 5));
+        Update();
+        Assert.Equal(22, CourseTriangles());
+
+        roof.Color = Color.White.WithAlpha(0.5f);
+        Update();
+        Assert.Equal(24, CourseTriangles());
+
+        roof.Color = Color.White;
+        roof.GameObject.SetActive(false);
+        Update();
+        Assert.Equal(12, CourseTriangles());
     }
 
     [Fact]
