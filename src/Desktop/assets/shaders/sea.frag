@@ -10,7 +10,13 @@ uniform vec3 seaShade;
 uniform float opacity;
 out vec4 finalColor;
 
-float hash(vec2 p) { return fract(sin(dot(p, vec2(127.1, 311.7))) * 43758.5453); }
+// a hash of multiplies and fract, no sine: a software rasterizer pays dearly for the eight sines a pixel
+float hash(vec2 p)
+{
+    p = fract(p * vec2(123.34, 456.21));
+    p += dot(p, p + 45.32);
+    return fract(p.x * p.y);
+}
 float noise(vec2 p)
 {
     vec2 i = floor(p), f = fract(p);
