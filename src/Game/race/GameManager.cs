@@ -188,13 +188,21 @@ public sealed partial class GameManager : Component, ITick
 
     /// <summary>
     /// Room in every runner's respawn lists, chased ones too, once the course's spawn points have joined their
-    /// groups and before the start control: a first fall in the fog then makes no new arrays.
+    /// groups and before the start control: a first fall in the fog then makes no new arrays. And the level below
+    /// which a runner counts as fallen, once the course stands.
     /// </summary>
     private void ReserveRespawnRoom()
     {
         Scene.FindComponents(_enemyScratch, includeInactive: true);
-        foreach (var e in _enemyScratch) e.ReserveSpawnRoom();
+        // where a fall no fog catches counts as one: found here, so the race's steps look for nothing
+        var floor = FallFloor.Of(Scene);
+        foreach (var e in _enemyScratch)
+        {
+            e.ReserveSpawnRoom();
+            ((IRunner)e).FallFloor = floor;
+        }
         player?.ReserveSpawnRoom();
+        if (player is not null) ((IRunner)player).FallFloor = floor;
     }
 
     /// <summary>Holds every runner still (false) or lets them run (true; the first time reports the race running).</summary>

@@ -25,6 +25,7 @@ public sealed class Enemy : Component, IPhysicsStep, ITriggerEntered, IContactEn
     public bool Onetime2 = true;
     public bool LeftRight;
     public float timecheckCount;
+    private float _fallFloor = float.NaN;
     public string[] ClimbObjects = NewClimbObjects();
     public List<float> distance = [];
     public List<float> Tempdistance = [];
@@ -160,6 +161,7 @@ public sealed class Enemy : Component, IPhysicsStep, ITriggerEntered, IContactEn
     bool IRunner.Onetime2 { get => Onetime2; set => Onetime2 = value; }
     bool IRunner.LeftRight { get => LeftRight; set => LeftRight = value; }
     float IRunner.TimecheckCount { get => timecheckCount; set => timecheckCount = value; }
+    float IRunner.FallFloor { get => _fallFloor; set => _fallFloor = value; }
 
     void IRunner.CheckModel() => player = RunnerModel.Resolve(Transform, player);
 }

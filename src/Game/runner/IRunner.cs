@@ -44,6 +44,9 @@ internal interface IRunner
 
     float TimecheckCount { get; set; }
 
+    /// <summary>The height below which the runner counts as fallen into the fog (<see cref="Runner.FallFloor"/>); NaN until its first step finds it.</summary>
+    float FallFloor { get; set; }
+
     /// <summary>Step 0: the animated model is looked up again when it has gone.</summary>
     void CheckModel();
 

@@ -30,6 +30,7 @@ public sealed partial class Player : Component, IPhysicsStep, ITriggerEntered, I
     public bool Onetime2 = true;
     public bool LeftRight;
     public float timecheckCount;
+    private float _fallFloor = float.NaN;
     public ParticleEffect? Run, jump, land, jumpleft, jumpright, Speedup, speedlines, bigjump;
     public Template[] players = [];
     public Template[] Breclets = [];
@@ -210,6 +211,7 @@ public sealed partial class Player : Component, IPhysicsStep, ITriggerEntered, I
     bool IRunner.Onetime2 { get => Onetime2; set => Onetime2 = value; }
     bool IRunner.LeftRight { get => LeftRight; set => LeftRight = value; }
     float IRunner.TimecheckCount { get => timecheckCount; set => timecheckCount = value; }
+    float IRunner.FallFloor { get => _fallFloor; set => _fallFloor = value; }
 
     void IRunner.CheckModel() => player = RunnerModel.Resolve(Transform, player);
 }

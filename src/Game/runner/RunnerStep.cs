@@ -138,6 +138,10 @@ internal static class RunnerStep
             }
         }
 
+        // 3e. no fog caught it, yet it is well under the whole course: a fall into the fog all the same
+        if (float.IsNaN(r.FallFloor)) r.FallFloor = FallFloor.Of(scene);
+        if (t.Position.Y < r.FallFloor) r.FogCollide();
+
         // 4. climb end
         var qq = t.Position - new Vector3(0, 0.1f, 0);
         var wallAhead = physics.Raycast(qq, Vector3.UnitZ, ForwardLength, out var climbEnd, body);

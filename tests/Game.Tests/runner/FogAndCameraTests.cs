@@ -71,6 +71,44 @@ public sealed class FogAndCameraTests
         Assert.Equal(new Vector3(0, 10, 40), f.Runner.Transform.Position, new ToleranceComparer(0.3f));
     }
 
+    /// <summary>
+    /// Beside a roof with fog only under the roof: the fall goes on past the fog's level and is caught well below it.
+    /// A rival, whose jump has no timer to re-arm it: the player's hops on over a void (the ground ray finds nothing).
+    /// </summary>
+    [Fact]
+    public void ARivalFallingWhereNoFogLies_IsPutBack_OnceWellUnderTheCourse()
+    {
+        var spawn = new Vector3(0, 1.3f, 20);
+        var f = RunnerFixture.Create(s =>
+        {
+            RunnerFixture.Box(s, Fog, new Vector3(0, -15f, 0), new Vector3(20, 2, 60), trigger: true);
+            Spawns(s, RivalSpawns, null, spawn);
+        }, rival: true, at: new Vector3(40, 1, 0));
+        var lowest = float.MaxValue;
+        for (var i = 0; i < 60 * 6 && MathF.Abs(f.Runner.Transform.Position.X) > 10f; i++)
+        {
+            f.RunSeconds(1f / 60f);
+            lowest = MathF.Min(lowest, f.Runner.Transform.Position.Y);
+        }
+        var p = f.Runner.Transform.Position;
+        Assert.True(MathF.Abs(p.X) < 10f && p.Y > -1f, $"back on the roof, not falling for ever: {p}");
+        // not before it was under the fog's level: a fall the fog would catch is the fog's
+        Assert.InRange(lowest, -14f - FallFloor.Margin - 2f, -14f - FallFloor.Margin);
+    }
+
+    [Fact]
+    public void OnTheShippedCourse_ARivalOffTheBackOfTheStartRoof_IsPutBack()
+    {
+        var race = RaceFixture.Launch(stage: 12, seed: 2);
+        race.Frames(10);
+        race.Session.PressStart();
+        race.Frames(30);
+        var rival = race.Rivals[0].Transform;
+        rival.Position = new Vector3(0, -2, -12); // behind the first roof, where the course lays no fog
+        race.Seconds(5);
+        Assert.True(rival.Position.Y > -5f && rival.Position.Z > 0f, $"back on the course: {rival.Position}");
+    }
+
     [Theory]
     [InlineData(false, false)]
     [InlineData(true, true)]
