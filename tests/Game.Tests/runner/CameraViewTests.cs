@@ -143,6 +143,76 @@ public sealed class CameraViewTests
         Assert.Empty(inTheWay);
     }
 
+    /// <summary>
+    /// A tall drawn block (the city's, no collider) beside the runner on the side view's side, or one on each side:
+    /// the view goes round to the clear side, or over the runner, gliding there and staying.
+    /// </summary>
+    [Theory]
+    [InlineData(new[] { 1f }, -1f, false)]
+    [InlineData(new[] { 1f, -1f }, 1f, true)]
+    public void SideView_BlockedByATallNeighbour_GoesWhereItSeesTheRunner_Smoothly(float[] towers, float side, bool above)
+    {
+        var session = Launch(new MemoryStore(), stage: 12);
+        var scene = session.Loop.ActiveScene!;
+        var player = scene.FindComponent<Player>(includeInactive: true)!.Transform;
+        foreach (var x in towers)
+        {
+            var tower = scene.CreateObject("Tower");
+            tower.Transform.Position = player.Position + new Vector3(x * 5f, 4f, 0);
+            var r = tower.AddComponent<Engine.Rendering.MeshRenderer>();
+            r.Size = new Vector3(2f, 14f, 30f);
+            r.IsStatic = true;
+        }
+        session.RunFrames(30);
+        Press(session, Key.C);
+        var views = Views(session);
+        var cam = scene.Find("Main Camera")!.Transform;
+        var last = cam.Position;
+        var largestMove = 0f;
+        var changes = 0;
+        var (wasSide, wasAbove) = (views.Side, views.SideFromAbove);
+        for (var i = 0; i < 240; i++)
+        {
+            session.RunFrames(1);
+            largestMove = MathF.Max(largestMove, Vector3.Distance(last, cam.Position));
+            last = cam.Position;
+            if ((views.Side, views.SideFromAbove) != (wasSide, wasAbove)) changes++;
+            (wasSide, wasAbove) = (views.Side, views.SideFromAbove);
+        }
+
+        Assert.Equal((side, above), (views.Side, views.SideFromAbove));
+        Assert.Equal(1, changes); // once, not back and forth
+        Assert.True(largestMove < 1.5f, $"the camera glides: it moved {largestMove} in a frame");
+        var chest = player.Position + new Vector3(0, 0.3f, 0);
+        var renderers = new List<Engine.Rendering.MeshRenderer>();
+        scene.FindComponents(renderers);
+        Assert.DoesNotContain(renderers, r => r.GameObject.Name == "Tower" && Crosses(r, cam.Position, chest));
+    }
+
+    /// <summary>A course of wall-run lanes and alleys, where the lane's walls hid the runner for a second at a time.</summary>
+    [Fact]
+    public void SideView_OnAShippedCourseOfLanes_LosesTheRunnerOnlyForAMoment()
+    {
+        var store = new MemoryStore();
+        store.SetInt(SavedProgress.CameraView, (int)CameraView.Side);
+        var session = Launch(store, stage: 22, seed: 154);
+        session.RunFrames(60);
+        session.PressStart();
+        var scene = session.Loop.ActiveScene!;
+        var drawn = DrawnBoxes.Of(scene);
+        var cam = scene.Find("Main Camera")!.Transform;
+        var player = scene.FindComponent<Player>(includeInactive: true)!.Transform;
+        var (run, longest) = (0, 0);
+        for (var i = 0; i < 60 * 90 && session.Manager is { StageEnded: false }; i++)
+        {
+            session.RunFrames(1);
+            run = drawn.FirstHit(player.Position + new Vector3(0, 0.3f, 0), cam.Position) < 1f ? run + 1 : 0;
+            longest = Math.Max(longest, run);
+        }
+        Assert.True(session.Manager!.StageEnded);
+        Assert.InRange(longest, 0, 20); // a third of a second at most
+    }
+
     private static bool IsUnder(Engine.Scenes.Transform t, Engine.Scenes.Transform root)
     {
         for (var p = t; p is not null; p = p.Parent)
