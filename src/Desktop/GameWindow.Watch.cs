@@ -25,6 +25,8 @@ public sealed partial class GameWindow
         (KeyboardKey.Five, Key.D5), (KeyboardKey.Six, Key.D6), (KeyboardKey.Seven, Key.D7), (KeyboardKey.Eight, Key.D8), (KeyboardKey.Nine, Key.D9),
     ];
 
+    private static readonly string[] SettingsKeys = [GameSettings.MusicVolume, GameSettings.EffectsVolume, GameSettings.Fullscreen, GameSettings.WindowSize];
+
     public const string PhotoFolderName = "photos";
     public const string ReplayFolderName = "replays";
 
@@ -157,6 +159,11 @@ public sealed partial class GameWindow
         store.SetInt(SavedProgress.CameraView, own.Store.GetInt(SavedProgress.CameraView));
         // the race screen's counter shows the player's balance, not an empty purse
         store.SetInt(SavedProgress.Coins, own.Store.GetInt(SavedProgress.Coins));
+        // heard and shown as the player has set them
+        foreach (var key in SettingsKeys)
+        {
+            if (own.Store.HasKey(key)) store.SetInt(key, own.Store.GetInt(key));
+        }
         // the same host controls as in the player's own game, less the gifts: a replay pays nothing into the save
         var host = own.Host is DesktopHost desktop ? desktop.ForReplay() : own.Host;
         var services = new ServicesBuilder
@@ -173,6 +180,9 @@ public sealed partial class GameWindow
         // the R that asked for the replay is still down for a frame or more: a fresh keyboard would count it as a
         // second press and end the replay at once
         CarryHeldKeys(own.Keyboard, services.Keyboard);
+        services.Sound.Muted = own.Sound.Muted;
+        GameSettings.ApplySound(services);
+        services.Window.Report(own.Window.Fullscreen, own.Window.Width, own.Window.Height);
         _beforeReplay = ProcessState.Take();
         _replay = RaceSession.LaunchReplay(services, replay);
         // its pages (privacy) open over the replay, not under it in the player's game
@@ -188,6 +198,17 @@ public sealed partial class GameWindow
     {
         var replayLang = _replay?.Loop.Services.Store.GetString(SavedProgress.Lang);
         var replayKeys = _replay?.Loop.Services.Keyboard;
+        if (_replay?.Loop.Services is { } watched)
+        {
+            // volumes, window and sound switched during the replay are the player's: they go on in the player's game
+            var own = main.Services;
+            foreach (var key in SettingsKeys)
+            {
+                if (watched.Store.HasKey(key) && watched.Store.GetInt(key) != own.Store.GetInt(key, int.MinValue)) own.Store.SetInt(key, watched.Store.GetInt(key));
+            }
+            GameSettings.ApplySound(own);
+            own.Sound.Muted = watched.Sound.Muted;
+        }
         _replay = null;
         _replayReloaded = false;
         _beforeReplay?.Restore(main.Services);

@@ -49,6 +49,7 @@ public sealed partial class GameWindow : IDisposable
     private bool _open;
     private volatile bool _closeAsked;
     private int _windowRequestsApplied;
+    private WindowMode? _windowModeSeen;
 
     private GameWindow() { }
 
@@ -229,6 +230,13 @@ public sealed partial class GameWindow : IDisposable
     /// <summary>Carries out a new request of the game's window mode: full screen, or a window of the size asked for.</summary>
     private void ApplyWindowMode(WindowMode mode)
     {
+        // another loop's (a replay's, or the player's again after one): it starts from the window as it is
+        if (mode != _windowModeSeen)
+        {
+            _windowModeSeen = mode;
+            _windowRequestsApplied = mode.Requests;
+            return;
+        }
         if (mode.Requests == _windowRequestsApplied) return;
         _windowRequestsApplied = mode.Requests;
         if (mode.Fullscreen != Raylib.IsWindowFullscreen()) ToggleFullscreen();

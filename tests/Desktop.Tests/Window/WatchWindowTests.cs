@@ -1,5 +1,6 @@
 using RooftopRace.Desktop.Tests.Ui;
 using RooftopRace.Engine.Platform;
+using RooftopRace.Engine.Storage;
 using RooftopRace.Game.Content.Scenes;
 using RooftopRace.Game.Content.Screens;
 using RooftopRace.Game.Localization;
@@ -155,6 +156,40 @@ public sealed class WatchWindowTests
         w.Click("Settings", scene);
         w.Click("Exit", scene);
         Assert.True(w.Loop.QuitRequested);
+    }
+
+    /// <summary>A replay is heard and shown as the player has set the game; what is switched during it goes on after it.</summary>
+    [WindowFact]
+    public void AReplay_KeepsThePlayersSoundAndWindow_AndWhatIsSwitchedInItStays()
+    {
+        using var w = new PlayedWindow(GameScenes.RaceIndex, s => { s.SetInt("LevelNo", 3); s.SetInt(GameSettings.MusicVolume, 2); }, new RaceRandom(5));
+        var gm = w.Scene.FindComponent<GameManager>()!;
+        w.Frames(30);
+        w.Key(Key.Space);
+        w.Until(() => gm.EndPanel!.ActiveSelf, "the race ends", cap: 1500, Long);
+        w.Key(Key.M);
+        w.Key(Key.F11);
+        w.Until(() => Raylib_cs.Raylib.IsWindowFullscreen(), "F11 goes full screen", cap: 60);
+
+        w.Key(Key.R);
+        w.Frames(10);
+        var watched = w.Window.PlayingReplay!.Loop.Services;
+        Assert.True(Raylib_cs.Raylib.IsWindowFullscreen(), "the replay stays full screen");
+        Assert.Equal((true, 0.2f), (watched.Sound.Muted, watched.Sound.MusicVolume));
+
+        w.Key(Key.M);
+        // off, on and off again: the replay's own count of window changes is not the game's
+        foreach (var on in new[] { false, true, false })
+        {
+            w.Key(Key.F11);
+            w.Until(() => Raylib_cs.Raylib.IsWindowFullscreen() == on, "F11 in the replay switches full screen " + (on ? "on" : "off"), cap: 60);
+        }
+        w.Key(Key.R);
+        w.Frames(10);
+        Assert.Null(w.Window.PlayingReplay);
+        Assert.False(Raylib_cs.Raylib.IsWindowFullscreen(), "back in the game, the window as the replay left it");
+        Assert.False(w.Loop.Services.Sound.Muted);
+        Assert.Equal(0, JsonFileStore.Open(w.SavePath, new CapturedLog()).GetInt(GameSettings.Fullscreen));
     }
 
     [WindowFact]
