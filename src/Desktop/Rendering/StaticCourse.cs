@@ -47,8 +47,9 @@ public sealed class StaticCourse : IHiddenTriangles
 
     private readonly Dictionary<MeshRenderer, Entry> _entries = [];
     private readonly Dictionary<ChunkKey, Chunk> _chunks = [];
-    private readonly HashSet<MeshRenderer> _moving = [];
-    private readonly HashSet<MeshRenderer> _seen = [];
+    // last update's entry for each place in the scene's list of renderers
+    private readonly List<Entry> _aligned = [];
+    private int _pass;
     private readonly List<MeshRenderer> _gone = [];
     private readonly List<MeshRenderer> _renderers = [];
     private readonly Dictionary<MeshShape, MeshData> _shapes = [];
@@ -57,13 +58,13 @@ public sealed class StaticCourse : IHiddenTriangles
     public IReadOnlyDictionary<ChunkKey, Chunk> Chunks => _chunks;
 
     /// <summary>Renderers that are drawn as moving parts: under a body, an animator or an effect, or seen to move.</summary>
-    public bool IsMoving(MeshRenderer renderer) => _moving.Contains(renderer);
+    public bool IsMoving(MeshRenderer renderer) => _entries.TryGetValue(renderer, out var entry) && entry.Moving;
 
     public void Clear()
     {
         _entries.Clear();
         _chunks.Clear();
-        _moving.Clear();
+        _aligned.Clear();
     }
 
     /// <summary>True when a renderer belongs to the still course: marked static, or under nothing that moves it.</summary>
@@ -86,42 +87,49 @@ public sealed class StaticCourse : IHiddenTriangles
     {
         moving.Clear();
         rebuilt.Clear();
-        _seen.Clear();
+        _pass++;
         // the scene keeps its renderers in a list of their own (rebuilt only when components come or go): the
         // other components of the scene are not walked at all
         scene.FindComponents(_renderers, includeInactive: true);
+        // the list mostly stands as it stood last time: each renderer's entry is found at its old place without a
+        // look-up, and when every one is, none can be gone
+        var same = _renderers.Count == _aligned.Count;
         for (var i = 0; i < _renderers.Count; i++)
         {
             var r = _renderers[i];
-            if (_moving.Contains(r))
+            Entry entry;
+            if (i < _aligned.Count && ReferenceEquals(_aligned[i].Renderer, r))
+            {
+                entry = _aligned[i];
+            }
+            else
+            {
+                same = false;
+                if (!_entries.TryGetValue(r, out entry!))
+                {
+                    entry = new Entry(r) { Moving = !IsCourseGeometry(r) };
+                    _entries[r] = entry;
+                    if (!entry.Moving) Place(entry);
+                }
+                if (i < _aligned.Count) _aligned[i] = entry;
+                else _aligned.Add(entry);
+            }
+            entry.Pass = _pass;
+            if (entry.Moving)
             {
                 moving.Add(r);
                 continue;
             }
-            if (!_entries.TryGetValue(r, out var entry))
-            {
-                if (!IsCourseGeometry(r))
-                {
-                    _moving.Add(r);
-                    moving.Add(r);
-                    continue;
-                }
-                entry = new Entry(r);
-                _entries[r] = entry;
-                Place(entry);
-                continue;
-            }
-            _seen.Add(r);
-            if (entry.Stamp != r.Transform.WorldStamp && entry.Baked)
+            if (!entry.Baked) continue;
+            var stamp = r.Transform.WorldStamp;
+            if (entry.Stamp != stamp)
             {
                 // it moved after baking: draw it with the moving parts from now on
                 Unplace(entry);
-                _entries.Remove(r);
-                _moving.Add(r);
+                entry.Moving = true;
                 moving.Add(r);
                 continue;
             }
-            entry.Stamp = r.Transform.WorldStamp;
             var visible = r.IsActiveAndEnabled;
             if (visible != entry.Visible || r.Color != entry.Color || r.Emission != entry.Emission || r.Shape != entry.Shape)
             {
@@ -135,16 +143,19 @@ public sealed class StaticCourse : IHiddenTriangles
                 entry.Refresh();
             }
         }
-        // renderers that were not met this time were removed
-        _gone.Clear();
-        foreach (var (r, entry) in _entries)
+        if (_aligned.Count > _renderers.Count) _aligned.RemoveRange(_renderers.Count, _aligned.Count - _renderers.Count);
+        if (!same)
         {
-            if (!_seen.Contains(r) && entry.Baked) _gone.Add(r);
-        }
-        foreach (var r in _gone)
-        {
-            Unplace(_entries[r]);
-            _entries.Remove(r);
+            // renderers that were not met this time were removed
+            _gone.Clear();
+            foreach (var (r, entry) in _entries)
+            {
+                if (entry.Pass != _pass) _gone.Add(r);
+            }
+            foreach (var r in _gone)
+            {
+                if (_entries.Remove(r, out var entry) && !entry.Moving) Unplace(entry);
+            }
         }
         foreach (var (key, chunk) in _chunks)
         {
@@ -156,7 +167,6 @@ public sealed class StaticCourse : IHiddenTriangles
         {
             if (_chunks[key].Members.Count == 0) _chunks.Remove(key);
         }
-        _moving.RemoveWhere(r => r.IsRemoved || r.GameObject.IsRemoved);
     }
 
     private void Place(Entry entry)
@@ -405,6 +415,12 @@ public sealed class StaticCourse : IHiddenTriangles
         public long Stamp { get; set; }
 
         public bool Baked { get; set; }
+
+        /// <summary>Drawn with the moving parts: under something that moves it, or seen to move after baking.</summary>
+        public bool Moving { get; set; }
+
+        /// <summary>The last update that met it.</summary>
+        public int Pass { get; set; }
 
         public bool Visible { get; private set; }
 

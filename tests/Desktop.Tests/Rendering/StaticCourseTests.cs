@@ -206,4 +206,32 @@ public class StaticCourseTests
         Update();
         Assert.Equal(1, BakedRenderers());
     }
+
+    [Fact]
+    public void Update_ARendererRemovedAsAnotherComes_LeavesTheBakeAsTheOtherJoinsIt()
+    {
+        var a = Box("a", new Vector3(0, 0, 5));
+        Box("b", new Vector3(0, 0, 45));
+        Update();
+        _scene.Remove(a.GameObject);
+        _loop.RunFrame(0);
+        Box("c", new Vector3(0, 0, 85));
+        Update();
+        Assert.Equal(2, BakedRenderers());
+        Assert.False(_course.Chunks.ContainsKey(new ChunkKey(0, CourseBucket.Opaque)));
+        Assert.Equal(1, _course.Chunks[new ChunkKey(2, CourseBucket.Opaque)].RendererCount);
+
+        // a moving part that goes leaves no trace either
+        var runner = _scene.CreateObject("runner");
+        runner.AddComponent<Animator>();
+        var arm = Box("arm", Vector3.Zero, runner.Transform);
+        Update();
+        Assert.True(_course.IsMoving(arm));
+        _scene.Remove(runner);
+        _loop.RunFrame(0);
+        Update();
+        Assert.False(_course.IsMoving(arm));
+        Assert.Empty(_moving);
+        Assert.Equal(2, BakedRenderers());
+    }
 }
