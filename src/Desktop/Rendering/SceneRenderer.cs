@@ -51,6 +51,9 @@ public sealed partial class SceneRenderer : IDisposable
     /// <summary>Sun shadows on or off; off saves about a third of the frame on a software rasterizer.</summary>
     public bool ShadowsEnabled { get; set; } = true;
 
+    /// <summary>The shadowed part of the course lays down its depth before it is shaded (on unless a test compares).</summary>
+    internal bool DepthPrepass { get; set; } = true;
+
     /// <summary>What the last <see cref="DrawWorld"/> drew.</summary>
     public RenderStats Stats { get; private set; }
 
@@ -236,10 +239,22 @@ public sealed partial class SceneRenderer : IDisposable
         // only what lies inside the shadow map's box can be shaded by it: the rest is spared the look-ups, and so is
         // what casts no shadow (the distant city)
         var shadowBox = new Frustum(_lightViewProjection);
+        if (withShadows && DepthPrepass)
+        {
+            // the shadowed chunks' depth first, colour off: their costly pixels are then shaded only where they show,
+            // not once more for every face that a nearer one later covers
+            Rlgl.ColorMask(false, false, false, false);
+            foreach (var (key, chunk, _) in _visibleChunks)
+            {
+                if (!Shadowed(key, chunk)) continue;
+                foreach (var mesh in chunk.Meshes) Raylib.DrawMesh(mesh, _depth, Matrix4x4.Identity);
+            }
+            Rlgl.ColorMask(true, true, true, true);
+        }
         foreach (var (key, chunk, _) in _visibleChunks)
         {
             if (key.Bucket == CourseBucket.Translucent) continue;
-            DrawChunk(chunk, withShadows && key.Bucket == CourseBucket.Opaque && shadowBox.IntersectsBox(chunk.Min, chunk.Max));
+            DrawChunk(chunk, Shadowed(key, chunk));
             stats.Chunks++;
             stats.Triangles += chunk.Triangles;
         }
@@ -268,6 +283,9 @@ public sealed partial class SceneRenderer : IDisposable
         Rlgl.SetCullFace(1);
         Raylib.EndMode3D();
         return stats;
+
+        bool Shadowed(ChunkKey key, GpuChunk chunk) =>
+            withShadows && key.Bucket == CourseBucket.Opaque && shadowBox.IntersectsBox(chunk.Min, chunk.Max);
     }
 
     private void DrawChunk(GpuChunk chunk, bool shadowed)

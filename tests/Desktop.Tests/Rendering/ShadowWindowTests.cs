@@ -90,6 +90,74 @@ public sealed class ShadowWindowTests
         Assert.True(moved[1] < 0.75f * moved[0], $"where it went {moved[1]:0.000}, where it was {moved[0]:0.000}");
     }
 
+    /// <summary>
+    /// The shadowed course lays its depth down before it is shaded: boxes made far first, so that nearer ones cover
+    /// them, in the sun with shadows, come out exactly as when every face is shaded as it comes.
+    /// </summary>
+    [WindowFact]
+    public void TheDepthLaidDownFirst_LeavesThePictureAsItWas()
+    {
+        using var window = new HiddenWindow(Width, Height, "shadow tests");
+        var loop = new GameLoop(Services.Headless(), [new SceneEntry("test", _ => { })]);
+        loop.LoadScene(0);
+        loop.RunFrame(0);
+        var scene = loop.ActiveScene!;
+        Box(scene, new Vector3(0, 0, 10), new Vector3(80, 1, 80));
+        for (var i = 0; i < 6; i++) Box(scene, new Vector3(i % 2 == 0 ? -2 : 2, 2 + i % 3, 30 - i * 5), new Vector3(4, 4 + i, 3));
+        var eye = scene.CreateObject("eye");
+        eye.Transform.LocalPosition = new Vector3(0, 9, -14);
+        eye.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.3f);
+        eye.AddComponent<Camera>().IsMain = true;
+
+        using var renderer = new SceneRenderer();
+        renderer.Load();
+        var first = Picture(renderer, scene);
+        renderer.DepthPrepass = false;
+        var asItComes = Picture(renderer, scene);
+
+        // the fog sea drifts with the clock between the two pictures: a step or two of its colour is no difference
+        var differ = first.Zip(asItComes).Count(p => Channels(p.First).Zip(Channels(p.Second)).Any(c => Math.Abs(c.First - c.Second) > 2));
+        Assert.True(differ == 0, $"{differ} pixels differ");
+        // the boxes do stand in the picture, each in its own light and shadow
+        Assert.True(first.Distinct().Count() > 20);
+    }
+
+    private static int[] Channels(uint rgb) => [(int)(rgb & 0xFF), (int)((rgb >> 8) & 0xFF), (int)(rgb >> 16)];
+
+    private static uint[] Picture(SceneRenderer renderer, Scene scene)
+    {
+        var target = Raylib.LoadRenderTexture(Width, Height);
+        try
+        {
+            for (var frame = 0; frame < 3; frame++)
+            {
+                renderer.Prepare(scene, Width, Height);
+                Raylib.BeginTextureMode(target);
+                renderer.DrawWorld(scene, Width, Height);
+                Raylib.EndTextureMode();
+            }
+            var image = Raylib.LoadImageFromTexture(target.Texture);
+            try
+            {
+                var pixels = new uint[Width * Height];
+                for (var i = 0; i < pixels.Length; i++)
+                {
+                    var c = Raylib.GetImageColor(image, i % Width, i / Width);
+                    pixels[i] = c.R | ((uint)c.G << 8) | ((uint)c.B << 16);
+                }
+                return pixels;
+            }
+            finally
+            {
+                Raylib.UnloadImage(image);
+            }
+        }
+        finally
+        {
+            Raylib.UnloadRenderTexture(target);
+        }
+    }
+
     private static void Box(Scene scene, Vector3 at, Vector3 size)
     {
         var go = scene.CreateObject("box");

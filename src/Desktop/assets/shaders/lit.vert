@@ -2,6 +2,7 @@
 // the course and every baked mesh: colour, emission and pattern ride in the vertex, one colour per shape.
 // FACETED: every face is flat (boxes), so its normal, sunlight and ambient are worked out here once and handed on
 // unchanged, where the fragment shader would redo them for every pixel.
+invariant gl_Position;
 in vec3 vertexPosition;
 in vec3 vertexNormal;
 in vec4 vertexColor;
