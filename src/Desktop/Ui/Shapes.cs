@@ -28,7 +28,7 @@ public static class Shapes
         var opacity = tint.A / 255f;
         if (button)
         {
-            var lip = Math.Clamp(min * 0.09f, 2f, 7f * scale + 1f);
+            var lip = Math.Clamp(min * 0.09f, 2f, MathF.Max(2f, 7f * scale + 1f)); // a tiny window: the floor wins
             var line = MathF.Max(1.5f, MathF.Min(3f * scale, min * 0.05f));
             SoftShadow(pictures, new Rectangle(rect.X, rect.Y + lip, rect.Width, rect.Height), radius, 0.28f * opacity * opacity, min);
             RoundRect(pictures, Grow(new Rectangle(rect.X, rect.Y, rect.Width, rect.Height + lip), line), radius + line, new Color(30, 28, 52, (int)(tint.A * 0.92f)));
@@ -52,7 +52,7 @@ public static class Shapes
         var drop = 0f;
         if (button)
         {
-            var lip = Math.Clamp(min * 0.09f, 2f, 7f * scale + 1f);
+            var lip = Math.Clamp(min * 0.09f, 2f, MathF.Max(2f, 7f * scale + 1f)); // a tiny window: the floor wins
             var line = MathF.Max(1.5f, MathF.Min(3f * scale, min * 0.05f));
             reach = new Vector4(line, line, line, line + lip);
             drop = lip;

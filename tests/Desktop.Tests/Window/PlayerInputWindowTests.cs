@@ -110,6 +110,21 @@ public sealed class PlayerInputWindowTests
         Assert.False(w.Scene.FindIncludingInactive(Panels.Settings)!.ActiveSelf, "Esc closes the settings panel");
     }
 
+    /// <summary>A window dragged down to almost nothing and out again mid-race: drawn at every size, the race goes on.</summary>
+    [WindowFact]
+    public void AWindowDraggedToAlmostNothing_AndBack_TheRaceGoesOn()
+    {
+        using var w = new PlayedWindow(GameScenes.RaceIndex, s => s.SetInt("LevelNo", 3));
+        w.Frames(10);
+        w.Key(Key.Space);
+        foreach (var (width, height) in new[] { (1, 1), (40, 30), (1200, 60), (60, 700), (1280, 720) })
+        {
+            Raylib_cs.Raylib.SetWindowSize(width, height);
+            w.Frames(20);
+        }
+        Assert.True(w.Scene.FindComponent<GameManager>()!.isGaming);
+    }
+
     /// <summary>The row says what the window is, however it got that size: a drag of its edge, a choice the screen could not hold, F11.</summary>
     [WindowFact]
     public void SettingsWindowSizeRow_ReadsTheWindowAsItIs()
