@@ -27,6 +27,8 @@ public sealed partial class GameWindow
 
     private static readonly string[] SettingsKeys = [GameSettings.MusicVolume, GameSettings.EffectsVolume, GameSettings.Fullscreen, GameSettings.WindowSize];
 
+    private const string ResetProgressButton = "Reset Progress";
+
     public const string PhotoFolderName = "photos";
     public const string ReplayFolderName = "replays";
 
@@ -187,6 +189,8 @@ public sealed partial class GameWindow
         _replay = RaceSession.LaunchReplay(services, replay);
         // its pages (privacy) open over the replay, not under it in the player's game
         if (host is DesktopHost replayHost) replayHost.Loop = _replay.Loop;
+        // a fresh game started from a replay would reset the replay's copy and leave the player's progress as it was
+        _replay.Loop.ActiveScene?.FindIncludingInactive(ResetProgressButton)?.SetActive(false);
         _replayReloaded = false;
         _replay.Loop.SceneLoaded += _ => _replayReloaded = true;
         // the steps the player spent on the start screen run at once, undrawn

@@ -124,7 +124,7 @@ public sealed class WatchWindowTests
 
     /// <summary>With the program's own host, as <c>play</c> runs: the replay is watched, not played for coins.</summary>
     [WindowFact]
-    public void OnAReplay_ThePressWhereTheCoinGiftShows_PaysNothing_AndThePrivacyPageOpensOverTheReplay()
+    public void OnAReplay_NeitherTheCoinGiftNorAFreshGameIsOffered_AndThePrivacyPageOpensOverTheReplay()
     {
         using var w = new PlayedWindow(GameScenes.RaceIndex, s => { s.SetInt("LevelNo", 3); s.SetInt(SavedProgress.Coins, 250); }, new RaceRandom(5), desktopHost: true);
         var gm = w.Scene.FindComponent<GameManager>()!;
@@ -151,8 +151,15 @@ public sealed class WatchWindowTests
         Assert.True(scene.FindIncludingInactive(Panels.Privacy)!.ActiveInHierarchy, "the page shows over the replay");
         Assert.False(w.Scene.FindIncludingInactive(Panels.Privacy)!.ActiveInHierarchy, "nothing waits, unseen, in the player's game");
 
-        // and its exit is the game's
+        // nor is a fresh game started from it: that would reset the replay's copy, not the player's progress
         w.Click("Privacy Close", scene);
+        w.Click("Options", scene);
+        var reset = scene.FindIncludingInactive("Reset Progress")!;
+        Assert.False(reset.ActiveInHierarchy);
+        Assert.NotSame(reset.GetComponent<Engine.UI.Button>(), w.ClickWhere(reset, scene));
+        w.Click("Settings Close", scene);
+
+        // and its exit is the game's
         w.Click("Settings", scene);
         w.Click("Exit", scene);
         Assert.True(w.Loop.QuitRequested);
