@@ -18,7 +18,19 @@ public sealed class ButtonClick : Component
     /// <summary>The sound the sound buttons mute; the game's own sound source unless the scene gives another.</summary>
     public SoundSource? audios;
 
+    /// <summary>The sound buttons: each shows the state the sound is in, the one to press to switch it.</summary>
+    public GameObject? SoundOnButton;
+    public GameObject? SoundOffButton;
+
     protected override void OnWake() => audios ??= Services.Sound;
+
+    // the sound stays as the last race left it: the buttons must say so
+    protected override void OnStart()
+    {
+        var muted = audios?.Muted ?? false;
+        SoundOnButton?.SetActive(muted);
+        SoundOffButton?.SetActive(!muted);
+    }
 
     public void onChangeLangClick() => LocalizationManager.ToggleLanguage();
 

@@ -59,6 +59,8 @@ public static partial class RaceScene
         var soundOn = Button(side, "Sound On", TopCenter, new Vector2(0, 76), new Vector2(64, 64), PanelDark, null, Pictures.IconSoundOff);
         var soundOff = Button(side, "Sound Off", TopCenter, new Vector2(0, 76), new Vector2(64, 64), PanelDark, null, Pictures.IconSoundOn);
         soundOn.GameObject.SetActive(false);
+        menu.SoundOnButton = soundOn.GameObject;
+        menu.SoundOffButton = soundOff.GameObject;
         soundOn.OnClick(menu.SoundOn).OnClick(() => { soundOn.GameObject.SetActive(false); soundOff.GameObject.SetActive(true); });
         soundOff.OnClick(menu.SoundOff).OnClick(() => { soundOff.GameObject.SetActive(false); soundOn.GameObject.SetActive(true); });
         var lang = Button(side, "Language", TopCenter, new Vector2(0, 152), new Vector2(64, 64), PanelDark, null, Pictures.IconLanguage);

@@ -179,6 +179,17 @@ public sealed class ShortcutsTests
     }
 
     [Fact]
+    public void TheSoundSwitchedOff_IsShownOff_InTheNextRace()
+    {
+        Launch(1);
+        Tap(Key.M);
+        Launch(2); // the next race: a new scene, the same sound
+        Assert.True(_services.Sound.Muted);
+        Assert.True(Scene.FindIncludingInactive("Sound On")!.ActiveSelf, "the button to turn the sound back on shows");
+        Assert.False(Scene.FindIncludingInactive("Sound Off")!.ActiveSelf);
+    }
+
+    [Fact]
     public void Esc_OpensThePauseDialog_AndEscClosesIt()
     {
         Launch(1);
