@@ -239,24 +239,27 @@ public sealed partial class SceneRenderer : IDisposable
         // only what lies inside the shadow map's box can be shaded by it: the rest is spared the look-ups, and so is
         // what casts no shadow (the distant city)
         var shadowBox = new Frustum(_lightViewProjection);
+        // small rounded shapes lose sides where that moves their outline by under half a pixel
+        var farDetail = StaticCourse.FarDetailDistance * (height * 0.5f * view.Projection.M22) / StaticCourse.ReferencePixelsPerUnit;
+        var farDetailSquared = farDetail * farDetail;
         if (withShadows && DepthPrepass)
         {
             // the shadowed chunks' depth first, colour off: their costly pixels are then shaded only where they show,
             // not once more for every face that a nearer one later covers
             Rlgl.ColorMask(false, false, false, false);
-            foreach (var (key, chunk, _) in _visibleChunks)
+            foreach (var (key, chunk, distance) in _visibleChunks)
             {
-                if (!Shadowed(key, chunk)) continue;
-                foreach (var mesh in chunk.Meshes) Raylib.DrawMesh(mesh, _depth, Matrix4x4.Identity);
+                if (Shadowed(key, chunk)) DrawChunk(chunk, shadowed: true, far: distance >= farDetailSquared, depthOnly: true);
             }
             Rlgl.ColorMask(true, true, true, true);
         }
-        foreach (var (key, chunk, _) in _visibleChunks)
+        foreach (var (key, chunk, distance) in _visibleChunks)
         {
             if (key.Bucket == CourseBucket.Translucent) continue;
-            DrawChunk(chunk, Shadowed(key, chunk));
+            var far = distance >= farDetailSquared;
+            DrawChunk(chunk, Shadowed(key, chunk), far);
             stats.Chunks++;
-            stats.Triangles += chunk.Triangles;
+            stats.Triangles += far ? chunk.FarTriangles : chunk.Triangles;
         }
         FillInstanceBatches(view.Cull);
         stats.Instances += DrawBatches(_opaqueBatches, _litInstanced, castersOnly: false, ref instanced);
@@ -271,7 +274,7 @@ public sealed partial class SceneRenderer : IDisposable
         {
             var (key, chunk, _) = _visibleChunks[i];
             if (key.Bucket != CourseBucket.Translucent) continue;
-            DrawChunk(chunk, shadowed: false);
+            DrawChunk(chunk, shadowed: false, far: false);
             stats.Chunks++;
             stats.Triangles += chunk.Triangles;
         }
@@ -288,10 +291,16 @@ public sealed partial class SceneRenderer : IDisposable
             withShadows && key.Bucket == CourseBucket.Opaque && shadowBox.IntersectsBox(chunk.Min, chunk.Max);
     }
 
-    private void DrawChunk(GpuChunk chunk, bool shadowed)
+    // the depth pass before the shading draws the very same meshes, so the two meet exactly
+    private void DrawChunk(GpuChunk chunk, bool shadowed, bool far, bool depthOnly = false)
     {
         for (var i = 0; i < chunk.Meshes.Count; i++)
-            Raylib.DrawMesh(chunk.Meshes[i], _coursePrograms[CourseIndex(chunk.Groups[i], shadowed)], Matrix4x4.Identity);
+        {
+            if (far && chunk.Groups[i] == PatternGroup.Rounded) continue;
+            Raylib.DrawMesh(chunk.Meshes[i], depthOnly ? _depth : _coursePrograms[CourseIndex(chunk.Groups[i], shadowed)], Matrix4x4.Identity);
+        }
+        if (!far) return;
+        foreach (var mesh in chunk.FarMeshes) Raylib.DrawMesh(mesh, depthOnly ? _depth : _coursePrograms[CourseIndex(PatternGroup.Rounded, shadowed)], Matrix4x4.Identity);
     }
 
     private static int CourseIndex(PatternGroup group, bool shadows) => (int)group * 2 + (shadows ? 1 : 0);
@@ -557,11 +566,16 @@ public sealed partial class SceneRenderer : IDisposable
         /// <summary>The pattern group of each of <see cref="Meshes"/>.</summary>
         public List<PatternGroup> Groups { get; } = [];
 
+        /// <summary>The rounded shapes as drawn from afar, in place of the meshes of the rounded group.</summary>
+        public List<Mesh> FarMeshes { get; } = [];
+
         public Vector3 Min { get; private set; }
 
         public Vector3 Max { get; private set; }
 
         public int Triangles { get; private set; }
+
+        public int FarTriangles { get; private set; }
 
         public static GpuChunk Upload(StaticCourse.Chunk chunk)
         {
@@ -572,13 +586,25 @@ public sealed partial class SceneRenderer : IDisposable
                 g.Groups.Add(group);
                 g.Triangles += part.TriangleCount;
             }
+            g.FarTriangles = g.Triangles;
+            foreach (var (part, group) in chunk.Parts)
+            {
+                if (group == PatternGroup.Rounded) g.FarTriangles -= part.TriangleCount;
+            }
+            foreach (var (part, _) in chunk.FarParts)
+            {
+                g.FarMeshes.Add(GpuMesh.Upload(part));
+                g.FarTriangles += part.TriangleCount;
+            }
             return g;
         }
 
         public void Unload()
         {
             foreach (var m in Meshes) Raylib.UnloadMesh(m);
+            foreach (var m in FarMeshes) Raylib.UnloadMesh(m);
             Meshes.Clear();
+            FarMeshes.Clear();
             Groups.Clear();
         }
     }

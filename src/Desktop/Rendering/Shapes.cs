@@ -21,6 +21,16 @@ public static class Shapes
         _ => Box(),
     };
 
+    /// <summary>A rounded shape of the same size as <see cref="Create"/> gives, with <paramref name="slices"/> sides around.</summary>
+    public static MeshData Rounded(MeshShape shape, int slices) => shape switch
+    {
+        MeshShape.Sphere => Sphere(0.5f, slices, Math.Max(4, slices * 2 / 3)),
+        MeshShape.Capsule => Capsule(0.5f, 2f, slices, Math.Max(2, slices / 3)),
+        MeshShape.Cylinder => Cylinder(0.5f, 2f, slices),
+        MeshShape.Cone => Cone(0.5f, 1f, slices),
+        _ => Create(shape),
+    };
+
     /// <summary>A unit cube centred on the origin, flat-shaded: 24 vertices, 12 triangles.</summary>
     public static MeshData Box()
     {

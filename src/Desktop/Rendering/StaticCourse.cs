@@ -211,9 +211,11 @@ public sealed class StaticCourse : IHiddenTriangles
     private void Rebuild(Chunk chunk)
     {
         chunk.Parts.Clear();
+        chunk.FarParts.Clear();
         chunk.Dirty = false;
         var open = _openParts;
         Array.Clear(open);
+        MeshData? far = null;
         foreach (var entry in chunk.Members)
         {
             var r = entry.Renderer;
@@ -237,7 +239,16 @@ public sealed class StaticCourse : IHiddenTriangles
                 open[(int)group] = part;
                 chunk.Parts.Add(new ChunkPart(part, group));
             }
-            part.Append(shape, ModelMatrix(r), r.Color, r.Emission, r.Pattern, r.PatternSeed, this);
+            var model = ModelMatrix(r);
+            part.Append(shape, model, r.Color, r.Emission, r.Pattern, r.PatternSeed, this);
+            if (group != PatternGroup.Rounded) continue;
+            var coarse = FarShapeMesh(r.Shape, model);
+            if (far is null || far.VertexCount + coarse.VertexCount > MeshData.MaxVertices)
+            {
+                far = new MeshData();
+                chunk.FarParts.Add(new ChunkPart(far, PatternGroup.Rounded));
+            }
+            far.Append(coarse, model, r.Color, r.Emission, r.Pattern, r.PatternSeed, this);
         }
         chunk.Min = new Vector3(float.MaxValue);
         chunk.Max = new Vector3(float.MinValue);
@@ -369,6 +380,42 @@ public sealed class StaticCourse : IHiddenTriangles
     public static Matrix4x4 ModelMatrix(MeshRenderer r) =>
         Matrix4x4.CreateScale(r.Size) * Matrix4x4.CreateTranslation(r.Offset) * r.Transform.WorldMatrix;
 
+    /// <summary>Nearest distance at which a chunk may be drawn from <see cref="Chunk.FarParts"/>, on 1080 lines under a 60° view.</summary>
+    public const float FarDetailDistance = 30f;
+
+    /// <summary>Pixels a unit spans one unit away on 1080 lines under a 60° view; a view shows its far parts from <see cref="FarDetailDistance"/> times its own figure over this.</summary>
+    public static readonly float ReferencePixelsPerUnit = 1080f / (2f * MathF.Tan(MathF.PI / 6f));
+
+    private const int FineSlices = 12;
+
+    // From FarDetailDistance on, a rounded shape whose outline moves by under half a pixel is drawn with fewer sides:
+    // a polygon of n sides strays from the circle by at most r (1 - cos(pi/n)). The large ones (tanks) keep theirs.
+    private MeshData FarShapeMesh(MeshShape shape, in Matrix4x4 model)
+    {
+        if (shape is not (MeshShape.Sphere or MeshShape.Cylinder or MeshShape.Cone or MeshShape.Capsule)) return ShapeMesh(shape);
+        var x = new Vector3(model.M11, model.M12, model.M13).Length();
+        var y = new Vector3(model.M21, model.M22, model.M23).Length();
+        var z = new Vector3(model.M31, model.M32, model.M33).Length();
+        var radius = 0.5f * (shape == MeshShape.Sphere ? MathF.Max(y, MathF.Max(x, z)) : MathF.Max(x, z));
+        var allowed = 0.5f * FarDetailDistance / ReferencePixelsPerUnit;
+        var slices = FineSlices;
+        foreach (var n in (ReadOnlySpan<int>)[6, 8])
+        {
+            if (radius * (1f - MathF.Cos(MathF.PI / n)) > allowed) continue;
+            slices = n;
+            break;
+        }
+        if (slices == FineSlices) return ShapeMesh(shape);
+        if (!_farShapes.TryGetValue((shape, slices), out var mesh))
+        {
+            mesh = Shapes.Rounded(shape, slices);
+            _farShapes[(shape, slices)] = mesh;
+        }
+        return mesh;
+    }
+
+    private readonly Dictionary<(MeshShape, int), MeshData> _farShapes = [];
+
     private MeshData ShapeMesh(MeshShape shape)
     {
         if (!_shapes.TryGetValue(shape, out var mesh))
@@ -388,6 +435,12 @@ public sealed class StaticCourse : IHiddenTriangles
 
         /// <summary>At most <see cref="MeshData.MaxVertices"/> vertices each, every one of a single pattern group.</summary>
         public List<ChunkPart> Parts { get; } = [];
+
+        /// <summary>
+        /// The chunk's rounded shapes again, the small ones with fewer sides, to draw instead of its rounded part from
+        /// <see cref="FarDetailDistance"/> on: the outlines differ by under half a pixel there.
+        /// </summary>
+        public List<ChunkPart> FarParts { get; } = [];
 
         public Vector3 Min { get; internal set; }
 

@@ -158,6 +158,37 @@ public class StaticCourseTests
         Assert.Equal(12, CourseTriangles());
     }
 
+    /// <summary>
+    /// From afar a thin pole or a small lamp is drawn with fewer sides, where its outline moves by under half a pixel;
+    /// a tank keeps every side, and boxes have no far version at all.
+    /// </summary>
+    [Theory]
+    [InlineData(MeshShape.Cylinder, 0.08f, true)]
+    [InlineData(MeshShape.Cylinder, 0.3f, true)]
+    [InlineData(MeshShape.Sphere, 0.2f, true)]
+    [InlineData(MeshShape.Cone, 0.3f, true)]
+    [InlineData(MeshShape.Cylinder, 1.6f, false)]
+    [InlineData(MeshShape.Sphere, 1.2f, false)]
+    public void Bake_FarParts_GiveOnlySmallRoundedShapesFewerSides(MeshShape shape, float width, bool fewer)
+    {
+        var r = Box("thing", new Vector3(0, 0, 5));
+        r.Shape = shape;
+        r.Size = shape == MeshShape.Sphere ? new Vector3(width) : new Vector3(width, 1, width);
+        Box("crate", new Vector3(5, 0, 5));
+
+        Update();
+
+        var chunk = _course.Chunks[new ChunkKey(0, CourseBucket.Opaque)];
+        var near = chunk.Parts.Single(p => p.Group == PatternGroup.Rounded).Mesh;
+        var far = chunk.FarParts.Single();
+        Assert.Equal(PatternGroup.Rounded, far.Group);
+        if (fewer) Assert.InRange(far.Mesh.TriangleCount, 1, near.TriangleCount * 2 / 3);
+        else Assert.Equal(near.TriangleCount, far.Mesh.TriangleCount);
+        // the outline stays where it was: no far vertex strays out of the near shape's box
+        var (lo, hi) = near.Bounds();
+        Assert.All(far.Mesh.Positions, v => Assert.True(Vector3.Clamp(v, lo, hi) == v, $"{v} lies outside {lo}..{hi}"));
+    }
+
     [Fact]
     public void Update_RebuildsOnlyTheCellThatChanged()
     {
