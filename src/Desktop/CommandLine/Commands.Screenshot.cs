@@ -31,6 +31,8 @@ internal static partial class Commands
         if (request.Camera is { } view) store.SetInt(RooftopRace.Game.Progress.SavedProgress.CameraView, view);
         var log = new CapturedLog();
         var services = DesktopServices(store, log, new SeededRandom(1), new DesktopHost(store, request.HostChannel));
+        // the picture stands for a window of its size: the settings' window size row says so
+        services.Window.Report(false, request.Width, request.Height);
 
         using var window = GameWindow.Open(new WindowOptions { Width = 320, Height = 180, Hidden = true, Unpaced = true }, log);
         if (window is null) return ExitNoDisplay;
