@@ -12,18 +12,21 @@ internal static partial class Commands
     {
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists)
+            // opened as the save is: a FIFO or a device named here would hang the read or fill the memory
+            var bytes = SafeFile.ReadAll(path, RaceReplay.MaxBytes, out var trouble, out var problem);
+            if (bytes is null)
             {
-                error = $"{path}: no such file";
+                error = trouble switch
+                {
+                    FileTrouble.Missing => $"{path}: no such file",
+                    FileTrouble.TooLarge => $"{path}: not a replay file (larger than {RaceReplay.MaxBytes} bytes)",
+                    FileTrouble.NotRegular => $"{path}: not a replay file ({problem})",
+                    _ => $"{path}: cannot be read ({problem})",
+                };
                 return null;
             }
-            if (info.Length > RaceReplay.MaxBytes)
-            {
-                error = $"{path}: not a replay file (larger than {RaceReplay.MaxBytes} bytes)";
-                return null;
-            }
-            var replay = RaceReplay.TryRead(File.ReadAllText(path), CourseChunks.All().Length, out var why);
+            using var reader = new StreamReader(new MemoryStream(bytes), detectEncodingFromByteOrderMarks: true);
+            var replay = RaceReplay.TryRead(reader.ReadToEnd(), CourseChunks.All().Length, out var why);
             error = replay is null ? $"{path}: {why}" : "";
             return replay;
         }

@@ -205,4 +205,45 @@ public class CommandLineTests
             File.Delete(path);
         }
     }
+
+    [Theory]
+    [InlineData("fifo", "a FIFO")]
+    [InlineData("link to a device", "a device")]
+    public void PlayReplay_AFifoOrADeviceNamedAsTheFile_IsRefusedForWhatItIs(string what, string said)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var path = Path.Combine(Path.GetTempPath(), "rooftop-replay-" + Guid.NewGuid().ToString("N") + ".json");
+        try
+        {
+            if (what == "fifo")
+            {
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", path)) mkfifo.WaitForExit();
+                // a read that opened the FIFO would wait for a writer; this one gives it junk, so a fault fails instead of hanging
+                new Thread(() =>
+                {
+                    try
+                    {
+                        using var w = new FileStream(path, FileMode.Open, FileAccess.Write);
+                        w.Write("junk"u8);
+                    }
+                    catch (IOException)
+                    {
+                    }
+                })
+                { IsBackground = true }.Start();
+            }
+            else
+            {
+                // /dev/zero would be read until the memory ran out; /dev/null shows the same opening
+                File.CreateSymbolicLink(path, "/dev/null");
+            }
+            Assert.Null(Commands.ReadReplay(path, out var why));
+            Assert.Contains("not a replay file", why);
+            Assert.Contains(said, why);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
 }
