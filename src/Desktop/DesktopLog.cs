@@ -11,6 +11,9 @@ public sealed class DesktopLog : ILog, IDisposable
 {
     public const string FileName = "rooftop-race.log";
 
+    /// <summary>Far more than months of play write (about 1 KB a race); a longer log is set aside once, as *.old.</summary>
+    public const long MaxBytes = 1024 * 1024;
+
     private readonly StreamWriter? _file;
     private readonly TextWriter? _console;
     private readonly bool _verbose;
@@ -35,6 +38,7 @@ public sealed class DesktopLog : ILog, IDisposable
         try
         {
             Directory.CreateDirectory(folder);
+            SetAsideWhenLong(Path.Combine(folder, FileName));
             var opened = SafeFile.OpenAppend(Path.Combine(folder, FileName));
             file = opened.Stream;
             if (file is null) problem = opened.Problem;
@@ -46,6 +50,23 @@ public sealed class DesktopLog : ILog, IDisposable
         var log = new DesktopLog(file, console ? Console.Error : null, verbose);
         if (problem is not null) log.Warning($"No log file {Path.Combine(folder, FileName)}: {problem}");
         return log;
+    }
+
+    // appended to on every launch, the log would otherwise grow for as long as the game is played
+    private static void SetAsideWhenLong(string path)
+    {
+        try
+        {
+            var info = new FileInfo(path);
+            // a link or anything odd is left to the opening, which refuses it
+            if (!info.Exists || info.LinkTarget is not null || info.Length <= MaxBytes) return;
+            // the rename replaces an old *.old, or a link planted there, never writes through it
+            File.Move(path, path + ".old", overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // the log goes on growing; nothing is lost
+        }
     }
 
     public void Write(LogLevel level, string line)

@@ -45,6 +45,24 @@ public sealed class DataFolderTests : IDisposable
         Assert.Equal("precious", File.ReadAllText(victim));
     }
 
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(1, true)]
+    public void Log_LongerThanItsCap_IsSetAsideOnce_AndStartsAfresh(int overCap, bool setAside)
+    {
+        var path = InFolder(DesktopLog.FileName);
+        var old = "an old line\n" + new string('x', (int)DesktopLog.MaxBytes - 12 + overCap);
+        File.WriteAllText(path, old);
+        File.WriteAllText(path + ".old", "the log before");
+
+        using (var log = DesktopLog.Open(_folder, console: false)) log.Info("a new line");
+
+        var now = File.ReadAllText(path);
+        Assert.EndsWith("a new line\n", now);
+        Assert.Equal(setAside, !now.StartsWith("an old line", StringComparison.Ordinal));
+        Assert.Equal(setAside ? old : "the log before", File.ReadAllText(path + ".old"));
+    }
+
     [Fact]
     public void Log_OnAFullDisk_SaysSoOnce_AndNeverThrows()
     {
