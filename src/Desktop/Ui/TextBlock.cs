@@ -36,6 +36,9 @@ public sealed class TextBlock
 
     public float LineWidth(int i) => _width[i];
 
+    /// <summary>Where line <paramref name="i"/> starts in <see cref="Text"/>.</summary>
+    public int LineStart(int i) => _start[i];
+
     /// <summary>Line box height in screen pixels.</summary>
     public float LineHeight => Atlas is null ? 0 : Atlas.BaseSize * Scale;
 

@@ -179,6 +179,26 @@ public sealed class TextRenderer : IDisposable
         }
     }
 
+    /// <summary>The box the letters of a line drawn at the origin cover: left, top, right, bottom, in pixels.</summary>
+    public static Vector4 InkBounds(ReadOnlySpan<char> text, FontAtlas atlas, float scale)
+    {
+        var box = Vector4.Zero;
+        var x = 0f;
+        foreach (var ch in text)
+        {
+            var g = Glyph(atlas, ch);
+            var m = atlas.Metrics[g];
+            if (ch != ' ')
+            {
+                var src = atlas.Source[g];
+                box = new Vector4(MathF.Min(box.X, x + m.X * scale), MathF.Min(box.Y, m.Y * scale),
+                    MathF.Max(box.Z, x + (m.X + src.Width) * scale), MathF.Max(box.W, (m.Y + src.Height) * scale));
+            }
+            x += m.Z * scale;
+        }
+        return box;
+    }
+
     /// <summary>Draws a line with an outline <paramref name="thickness"/> pixels wide and a drop below it.</summary>
     public static void DrawOutlined(ReadOnlySpan<char> text, Vector2 position, FontAtlas atlas, float scale, Color color, Color outline, float thickness)
     {

@@ -34,6 +34,7 @@ public sealed class UiRenderer : IDisposable
     private readonly ILog _log;
     private readonly NamePlates _plates;
     private readonly PanelCache _panels = new();
+    private readonly LabelCache _labels = new();
     private TextRenderer? _text;
     private PictureAtlas? _pictures;
     private Scene? _lastScene;
@@ -82,6 +83,7 @@ public sealed class UiRenderer : IDisposable
     {
         if (_pictures is null) return;
         _panels.Bake(_pictures);
+        _labels.Bake();
         if (_pictures.IsComplete) return;
         scene.FindComponents(_images, includeInactive: true);
         foreach (var image in _images) _pictures.Prepare(image.Picture);
@@ -111,6 +113,7 @@ public sealed class UiRenderer : IDisposable
         _mouseDown = PointerOverride is null ? Raylib.IsMouseButtonDown(MouseButton.Left) : PointerDownOverride;
         _nextHover = null;
         _panels.BeginFrame();
+        _labels.BeginFrame();
 
         // colour blends as usual; alpha composes "over" so the frame stays opaque (screenshots come out as seen)
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
@@ -137,6 +140,7 @@ public sealed class UiRenderer : IDisposable
     public void Dispose()
     {
         _panels.Dispose();
+        _labels.Dispose();
         _pictures?.Dispose();
         _text?.Dispose();
         _pictures = null;
@@ -310,7 +314,7 @@ public sealed class UiRenderer : IDisposable
                 _ => rect.X + (rect.Width - w) / 2f,
             };
             var pos = new Vector2(x, y + i * lineBox * TextBlock.LineStep);
-            if (label.Outline) TextRenderer.DrawOutlined(block.Line(i), pos, block.Atlas, block.Scale, color, outline, thickness);
+            if (label.Outline) _labels.DrawOutlined(block.Text, block.LineStart(i), block.Line(i).Length, pos, block.Atlas, block.Scale, color, outline, thickness);
             else TextRenderer.Draw(block.Line(i), pos, block.Atlas, block.Scale, color);
         }
     }

@@ -1,0 +1,152 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace RooftopRace.Desktop.Ui;
+
+/// <summary>
+/// Keeps interface pieces that stay put as one finished picture each, drawn once into a texture of their own and then
+/// put on screen as a single quad instead of their many small ones.
+/// </summary>
+/// <remarks>
+/// A piece is composed "over" into a clear texture, which leaves the colour premultiplied, and the texture goes on
+/// screen with premultiplied blending, so the result is the piece's own up to rounding. The texture holds the piece at
+/// the same fraction of a pixel as on screen and is drawn on whole pixels with point filtering, so edges do not soften.
+/// A piece is baked only once it has been drawn the same way in two frames running (moving or fading ones are drawn
+/// directly) and the bake happens before the frame's drawing bracket, never inside another render target. The baked
+/// picture is copied into a plain texture: sampling a render target's own texture every frame is slow on software GL.
+/// </remarks>
+public abstract class StillCache<TKey> : IDisposable where TKey : struct, IEquatable<TKey>
+{
+    private const int GlOne = 1;
+    private const int GlSrcAlpha = 0x0302;
+    private const int GlOneMinusSrcAlpha = 0x0303;
+    private const int GlFuncAdd = 0x8006;
+
+    // unused this many frames and the texture goes
+    private const int KeepFrames = 120;
+    private const int MaxEntries = 96;
+    private const int MaxBakesPerFrame = 8;
+
+    // sized up front: a frame's drawing allocates nothing, a bake included
+    private readonly Dictionary<TKey, Entry> _entries = new(MaxEntries);
+    private HashSet<TKey> _drawnLast = new(MaxEntries * 2);
+    private HashSet<TKey> _drawnNow = new(MaxEntries * 2);
+    private readonly List<TKey> _wanted = new(MaxBakesPerFrame);
+    private readonly List<TKey> _stale = new(MaxEntries);
+    private int _frame;
+
+    /// <summary>Pieces on screen as baked textures in the last frame; for tests.</summary>
+    public int DrawnFromCache { get; private set; }
+
+    /// <summary>Baked pieces held.</summary>
+    public int Count => _entries.Count;
+
+    /// <summary>Starts a frame's drawing: what was drawn in the frame before decides what is baked next.</summary>
+    public void BeginFrame()
+    {
+        (_drawnLast, _drawnNow) = (_drawnNow, _drawnLast);
+        _drawnNow.Clear();
+        DrawnFromCache = 0;
+        _frame++;
+    }
+
+    public void Dispose()
+    {
+        foreach (var entry in _entries.Values) Raylib.UnloadTexture(entry.Texture);
+        _entries.Clear();
+        GC.SuppressFinalize(this);
+    }
+
+    /// <summary>Colour blends as usual; alpha composes "over" (what the interface draws with).</summary>
+    internal static void UseOverBlending()
+    {
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+    }
+
+    /// <summary>
+    /// Puts the piece on screen from its baked texture, its origin at <paramref name="at"/>; false when it has none yet
+    /// (draw it directly, then call <see cref="DrawnDirectly"/>).
+    /// </summary>
+    protected bool TryDrawBaked(in TKey key, Vector2 at)
+    {
+        ref var entry = ref CollectionsMarshal.GetValueRefOrNullRef(_entries, key);
+        if (System.Runtime.CompilerServices.Unsafe.IsNullRef(ref entry)) return false;
+        entry.LastUsed = _frame;
+        var texture = entry.Texture;
+        Rlgl.SetBlendFactorsSeparate(GlOne, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        Raylib.DrawTextureRec(texture, new Rectangle(0, 0, texture.Width, -texture.Height),
+            at - Fraction(key) - new Vector2(entry.PadX, entry.PadY), Color.White);
+        UseOverBlending();
+        DrawnFromCache++;
+        return true;
+    }
+
+    /// <summary>Notes a piece drawn directly this frame; drawn the same way in the frame before, it is baked next.</summary>
+    protected void DrawnDirectly(in TKey key)
+    {
+        if (_drawnNow.Count >= MaxEntries * 2 || !_drawnNow.Add(key) || !_drawnLast.Contains(key)) return;
+        if (_wanted.Count < MaxBakesPerFrame && _entries.Count < MaxEntries) _wanted.Add(key);
+    }
+
+    /// <summary>How far the piece reaches from its origin: left, up, right, down, in pixels.</summary>
+    protected abstract Vector4 Reach(in TKey key);
+
+    /// <summary>Draws the piece with its origin at <paramref name="at"/>, as on screen.</summary>
+    protected abstract void DrawPiece(in TKey key, Vector2 at);
+
+    /// <summary>
+    /// How far the piece's origin lies past a whole pixel on screen, under 1; or past an even pixel, under 2, for pieces
+    /// that round halves to even (the baked copy stands an even number of pixels in, so halves round alike).
+    /// </summary>
+    protected abstract Vector2 Fraction(in TKey key);
+
+    /// <summary>Bakes the pieces that stood still and drops the ones long unused; call outside any drawing bracket.</summary>
+    protected void BakeWanted()
+    {
+        foreach (var (key, entry) in _entries)
+        {
+            if (_frame - entry.LastUsed > KeepFrames) _stale.Add(key);
+        }
+        foreach (var key in _stale)
+        {
+            Raylib.UnloadTexture(_entries[key].Texture);
+            _entries.Remove(key);
+        }
+        _stale.Clear();
+
+        foreach (var key in _wanted)
+        {
+            if (_entries.ContainsKey(key)) continue;
+            var reach = Reach(key);
+            var padX = ((int)MathF.Ceiling(MathF.Max(reach.X, 0f)) + 2) & ~1;
+            var padY = ((int)MathF.Ceiling(MathF.Max(reach.Y, 0f)) + 2) & ~1;
+            var target = Raylib.LoadRenderTexture(padX + (int)MathF.Ceiling(MathF.Max(reach.Z, 0f)) + 4, padY + (int)MathF.Ceiling(MathF.Max(reach.W, 0f)) + 4);
+            if (target.Id == 0) continue;
+            Raylib.SetTextureFilter(target.Texture, TextureFilter.Point);
+            Raylib.BeginTextureMode(target);
+            Raylib.ClearBackground(new Color(0, 0, 0, 0));
+            UseOverBlending();
+            DrawPiece(key, new Vector2(padX, padY) + Fraction(key));
+            Raylib.EndBlendMode();
+            Raylib.EndTextureMode();
+            var image = Raylib.LoadImageFromTexture(target.Texture);
+            var plain = Raylib.LoadTextureFromImage(image);
+            Raylib.UnloadImage(image);
+            Raylib.UnloadRenderTexture(target);
+            Raylib.SetTextureFilter(plain, TextureFilter.Point);
+            _entries[key] = new Entry { Texture = plain, PadX = padX, PadY = padY, LastUsed = _frame };
+        }
+        _wanted.Clear();
+    }
+
+    private struct Entry
+    {
+        public Texture2D Texture;
+        public int PadX;
+        public int PadY;
+        public int LastUsed;
+    }
+}
