@@ -9,8 +9,8 @@ namespace RooftopRace.Desktop.Ui;
 /// put on screen as a single quad instead of their many small ones.
 /// </summary>
 /// <remarks>
-/// A piece is composed "over" into a clear texture, which leaves the colour premultiplied, and the texture goes on
-/// screen with premultiplied blending, so the result is the piece's own up to rounding. The texture holds the piece at
+/// A piece is composed "over" into a clear texture, which leaves the colour premultiplied; read back and divided by
+/// its alpha, it goes on screen with the usual blending, so the result is the piece's own up to rounding. The texture holds the piece at
 /// the same fraction of a pixel as on screen and is drawn on whole pixels with point filtering, so edges do not soften.
 /// A piece is baked only once it has been drawn the same way in two frames running (moving or fading ones are drawn
 /// directly) and the bake happens before the frame's drawing bracket, never inside another render target. The baked
@@ -75,11 +75,8 @@ public abstract class StillCache<TKey> : IDisposable where TKey : struct, IEquat
         if (System.Runtime.CompilerServices.Unsafe.IsNullRef(ref entry)) return false;
         entry.LastUsed = _frame;
         var texture = entry.Texture;
-        Rlgl.SetBlendFactorsSeparate(GlOne, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
-        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
         Raylib.DrawTextureRec(texture, new Rectangle(0, 0, texture.Width, -texture.Height),
             at - Fraction(key) - new Vector2(entry.PadX, entry.PadY), Color.White);
-        UseOverBlending();
         DrawnFromCache++;
         return true;
     }
@@ -133,6 +130,8 @@ public abstract class StillCache<TKey> : IDisposable where TKey : struct, IEquat
             Raylib.EndBlendMode();
             Raylib.EndTextureMode();
             var image = Raylib.LoadImageFromTexture(target.Texture);
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            Unpremultiply(image);
             var plain = Raylib.LoadTextureFromImage(image);
             Raylib.UnloadImage(image);
             Raylib.UnloadRenderTexture(target);
@@ -140,6 +139,18 @@ public abstract class StillCache<TKey> : IDisposable where TKey : struct, IEquat
             _entries[key] = new Entry { Texture = plain, PadX = padX, PadY = padY, LastUsed = _frame };
         }
         _wanted.Clear();
+    }
+
+    // straight colour goes on screen with the blending everything else uses: no switch (and flush) a piece
+    private static unsafe void Unpremultiply(Image image)
+    {
+        var px = new Span<byte>(image.Data, image.Width * image.Height * 4);
+        for (var i = 0; i < px.Length; i += 4)
+        {
+            int a = px[i + 3];
+            if (a is 0 or 255) continue;
+            for (var c = 0; c < 3; c++) px[i + c] = (byte)Math.Min(255, (px[i + c] * 255 + a / 2) / a);
+        }
     }
 
     private struct Entry
