@@ -68,29 +68,8 @@ public sealed class LabelCacheWindowTests
         }
         Assert.Equal(1, cache.DrawnFromCache);
 
-        var a = Raylib.LoadImageFromTexture(direct.Texture);
-        var b = Raylib.LoadImageFromTexture(cached.Texture);
-        try
-        {
-            var worst = 0;
-            var painted = 0;
-            for (var py = 0; py < a.Height; py++)
-            {
-                for (var px = 0; px < a.Width; px++)
-                {
-                    var ca = Raylib.GetImageColor(a, px, py);
-                    var cb = Raylib.GetImageColor(b, px, py);
-                    worst = Math.Max(worst, Math.Max(Math.Abs(ca.R - cb.R), Math.Max(Math.Abs(ca.G - cb.G), Math.Abs(ca.B - cb.B))));
-                    if (ca.R != ground.R || ca.G != ground.G || ca.B != ground.B) painted++;
-                }
-            }
-            Assert.True(painted > em * em * 0.5f, $"only {painted} pixels painted for {line}");
-            Assert.True(worst <= 3, $"baked line {line} at ({x}, {y}) differs by {worst} in a channel");
-        }
-        finally
-        {
-            Raylib.UnloadImage(a);
-            Raylib.UnloadImage(b);
-        }
+        var (worst, painted) = PixelDifference.Of(direct, cached, ground);
+        Assert.True(painted > em * em * 0.5f, $"only {painted} pixels painted for {line}");
+        Assert.True(worst <= 3, $"baked line {line} at ({x}, {y}) differs by {worst} in a channel");
     }
 }

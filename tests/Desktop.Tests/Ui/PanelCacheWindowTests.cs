@@ -69,30 +69,9 @@ public sealed class PanelCacheWindowTests
             }
             Assert.Equal(1, cache.DrawnFromCache);
 
-            var a = Raylib.LoadImageFromTexture(direct.Texture);
-            var b = Raylib.LoadImageFromTexture(cached.Texture);
-            try
-            {
-                var worst = 0;
-                var painted = 0;
-                for (var py = 0; py < a.Height; py++)
-                {
-                    for (var px = 0; px < a.Width; px++)
-                    {
-                        var ca = Raylib.GetImageColor(a, px, py);
-                        var cb = Raylib.GetImageColor(b, px, py);
-                        worst = Math.Max(worst, Math.Max(Math.Abs(ca.R - cb.R), Math.Max(Math.Abs(ca.G - cb.G), Math.Abs(ca.B - cb.B))));
-                        if (ca.R != ground.R || ca.G != ground.G || ca.B != ground.B) painted++;
-                    }
-                }
-                Assert.True(painted > w * h * 0.8f, $"only {painted} pixels painted");
-                Assert.True(worst <= 3, $"baked panel at ({x}, {y}) differs by {worst} in a channel");
-            }
-            finally
-            {
-                Raylib.UnloadImage(a);
-                Raylib.UnloadImage(b);
-            }
+            var (worst, painted) = PixelDifference.Of(direct, cached, ground);
+            Assert.True(painted > w * h * 0.8f, $"only {painted} pixels painted");
+            Assert.True(worst <= 3, $"baked panel at ({x}, {y}) differs by {worst} in a channel");
         }
     }
 }
