@@ -49,21 +49,28 @@ internal sealed class DrawnBoxes
         foreach (var r in renderers)
         {
             if (!r.IsStatic || r.Color.A < 0.99f) continue;
-            var min = new Vector3(float.MaxValue);
-            var max = new Vector3(float.MinValue);
-            for (var i = 0; i < 8; i++)
-            {
-                var corner = r.Offset + r.Size * new Vector3((i & 1) - 0.5f, ((i >> 1) & 1) - 0.5f, ((i >> 2) & 1) - 0.5f);
-                var world = r.Transform.TransformPoint(corner);
-                min = Vector3.Min(min, world);
-                max = Vector3.Max(max, world);
-            }
+            var (min, max) = BoundsOf(r);
             var e = max - min;
             var middle = MathF.Max(MathF.Min(e.X, e.Y), MathF.Min(MathF.Max(e.X, e.Y), e.Z));
             if (middle < Thin) continue;
             boxes.Add((min, max));
         }
         return new DrawnBoxes(boxes);
+    }
+
+    /// <summary>The world box round a renderer's drawn shape, however it is turned.</summary>
+    internal static (Vector3 Min, Vector3 Max) BoundsOf(MeshRenderer r)
+    {
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        for (var i = 0; i < 8; i++)
+        {
+            var corner = r.Offset + r.Size * new Vector3((i & 1) - 0.5f, ((i >> 1) & 1) - 0.5f, ((i >> 2) & 1) - 0.5f);
+            var world = r.Transform.TransformPoint(corner);
+            min = Vector3.Min(min, world);
+            max = Vector3.Max(max, world);
+        }
+        return (min, max);
     }
 
     /// <summary>
@@ -90,7 +97,7 @@ internal sealed class DrawnBoxes
     private int CellOf(float z, int cells) => Math.Clamp((int)((z - _z0) / Cell), 0, cells - 1);
 
     /// <summary>Slabs: the part of the segment inside each axis's band, narrowed axis by axis.</summary>
-    private static bool Enters(Vector3 a, Vector3 d, Vector3 min, Vector3 max, out float t)
+    internal static bool Enters(Vector3 a, Vector3 d, Vector3 min, Vector3 max, out float t)
     {
         var (t0, t1) = (0f, 1f);
         t = 1f;

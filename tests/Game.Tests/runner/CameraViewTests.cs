@@ -225,33 +225,8 @@ public sealed class CameraViewTests
     /// <summary>Whether the sight line from <paramref name="a"/> to <paramref name="b"/> passes through the box round the renderer's drawn shape.</summary>
     private static bool Crosses(Engine.Rendering.MeshRenderer r, Vector3 a, Vector3 b)
     {
-        var min = new Vector3(float.MaxValue);
-        var max = new Vector3(float.MinValue);
-        for (var i = 0; i < 8; i++)
-        {
-            var corner = r.Offset + r.Size * new Vector3((i & 1) - 0.5f, ((i >> 1) & 1) - 0.5f, ((i >> 2) & 1) - 0.5f);
-            var world = r.Transform.TransformPoint(corner);
-            min = Vector3.Min(min, world);
-            max = Vector3.Max(max, world);
-        }
-        // slabs: the part of the segment inside each axis's band, narrowed axis by axis
-        var (t0, t1) = (0f, 1f);
-        var d = b - a;
-        for (var axis = 0; axis < 3; axis++)
-        {
-            var (o, v, lo, hi) = (a[axis], d[axis], min[axis], max[axis]);
-            if (MathF.Abs(v) < 1e-6f)
-            {
-                if (o < lo || o > hi) return false;
-                continue;
-            }
-            var (u0, u1) = ((lo - o) / v, (hi - o) / v);
-            if (u0 > u1) (u0, u1) = (u1, u0);
-            t0 = MathF.Max(t0, u0);
-            t1 = MathF.Min(t1, u1);
-            if (t0 > t1) return false;
-        }
-        return true;
+        var (min, max) = DrawnBoxes.BoundsOf(r);
+        return DrawnBoxes.Enters(a, b - a, min, max, out _);
     }
 
     [Theory]
