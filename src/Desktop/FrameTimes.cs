@@ -1,3 +1,5 @@
+using RooftopRace.Desktop.Rendering;
+
 namespace RooftopRace.Desktop;
 
 /// <summary>Frame durations in milliseconds and their median and high percentiles.</summary>
@@ -7,12 +9,46 @@ public sealed class FrameTimes(int expectedFrames = 0)
     private readonly List<double> _milliseconds = new(expectedFrames + 1);
     private readonly List<long> _allocated = new(expectedFrames + 1);
 
+    private readonly List<FrameTriangles> _triangles = new(expectedFrames + 1);
+    private readonly List<(long World, long Interface)> _generated = new(expectedFrames + 1);
+
     public int Count => _milliseconds.Count;
 
     public void Add(double milliseconds) => _milliseconds.Add(milliseconds);
 
     /// <summary>Managed bytes one frame allocated on the window's thread.</summary>
     public void AddAllocated(long bytes) => _allocated.Add(bytes);
+
+    /// <summary>The triangles one frame's world sent, pass by pass.</summary>
+    public void AddTriangles(in FrameTriangles triangles) => _triangles.Add(triangles);
+
+    /// <summary>GL's own count of a frame's primitives (the world's and the interface's), when it could be had.</summary>
+    public void AddGenerated(long world, long ui)
+    {
+        if (world >= 0 && ui >= 0) _generated.Add((world, ui));
+    }
+
+    /// <summary>
+    /// One line: the triangles a frame sent after the warm-up, on screen and in all passes, the mean of each pass,
+    /// the heaviest and lightest frame, and GL's own count beside them when it was had.
+    /// </summary>
+    public string TriangleReport()
+    {
+        var warm = _triangles.Count > 40 ? 10 : 0;
+        var frames = _triangles.Skip(warm).ToArray();
+        if (frames.Length == 0) return "triangles: no frames were drawn";
+        double Mean(Func<FrameTriangles, int> part) => frames.Average(t => (double)part(t));
+        var line = string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"triangles a frame, mean of {frames.Length} frames: {Mean(t => t.OnScreen):F0} on screen, {Mean(t => t.All):F0} in all passes " +
+            $"(course {Mean(t => t.Course):F0}, depth pre-pass {Mean(t => t.DepthPrepass):F0}, shadow map's course {Mean(t => t.ShadowCourse):F0} " +
+            $"and moving casters {Mean(t => t.ShadowMoving):F0}, moving parts {Mean(t => t.Moving):F0}, skyline {Mean(t => t.Skyline):F0}, " +
+            $"sky and fog {Mean(t => t.SkyAndSea):F0}, particles {Mean(t => t.Particles):F0}, panels {Mean(t => t.Panels):F0}); " +
+            $"frames from {frames.Min(t => t.All)} to {frames.Max(t => t.All)}");
+        var generated = _generated.Skip(warm).ToArray();
+        if (generated.Length == 0) return line;
+        return line + string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"; GL generated {generated.Average(g => (double)(g.World + g.Interface)):F0} (world {generated.Average(g => (double)g.World):F0}, interface {generated.Average(g => (double)g.Interface):F0})");
+    }
 
     /// <summary>One line: what the frames after the warm-up allocated, in all and at most in one frame.</summary>
     public string AllocationReport()

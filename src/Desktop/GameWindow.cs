@@ -50,6 +50,7 @@ public sealed partial class GameWindow : IDisposable
     private volatile bool _closeAsked;
     private int _windowRequestsApplied;
     private WindowMode? _windowModeSeen;
+    private GlPrimitiveCounter? _primitives;
 
     private GameWindow() { }
 
@@ -124,6 +125,7 @@ public sealed partial class GameWindow : IDisposable
         // only a counted run keeps its frame times: an evening's play must not grow a list every frame
         var measured = options.Frames is not null;
         var times = new FrameTimes(options.Frames ?? 0);
+        if (measured) CountPrimitives();
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;
         var frames = 0;
@@ -146,7 +148,12 @@ public sealed partial class GameWindow : IDisposable
             }
             var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             RunWatchedFrame(loop, dt);
-            if (measured) times.AddAllocated(GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
+            if (measured)
+            {
+                times.AddAllocated(GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
+                times.AddTriangles(_renderer.Triangles);
+                if (_primitives?.NextFrame() is var (world, ui)) times.AddGenerated(world, ui);
+            }
             frames++;
         }
         if (measured) times.Add((clock.Elapsed.TotalSeconds - last) * 1000.0);
@@ -264,11 +271,15 @@ public sealed partial class GameWindow : IDisposable
         return new Vector2(w / (float)Math.Max(Raylib.GetScreenWidth(), 1), h / (float)Math.Max(Raylib.GetScreenHeight(), 1));
     }
 
+    /// <summary>From now on each frame asks GL how many primitives its world and interface generated (where GL can say).</summary>
+    internal GlPrimitiveCounter? CountPrimitives() => _primitives ??= GlPrimitiveCounter.TryCreate();
+
     /// <summary>Draws the active scene as it stands, without running a game frame.</summary>
     internal void DrawFrame(GameLoop loop)
     {
         var (w, h) = RenderSize();
         var scene = loop.ActiveScene;
+        _primitives?.Begin(GlPrimitiveCounter.World);
         if (scene is not null)
         {
             _renderer.Prepare(scene, w, h);
@@ -276,11 +287,23 @@ public sealed partial class GameWindow : IDisposable
         }
         Raylib.BeginDrawing();
         if (scene is null) Raylib.ClearBackground(Raylib_cs.Color.Black);
-        else
+        else _renderer.DrawWorld(scene, w, h);
+        if (_primitives is not null)
         {
-            _renderer.DrawWorld(scene, w, h);
+            Rlgl.DrawRenderBatchActive();
+            _primitives.End();
+            _primitives.Begin(GlPrimitiveCounter.Interface);
+        }
+        if (scene is not null)
+        {
             _ui.Draw(scene, w, h);
             DrawNotice(loop, w, h);
+        }
+        if (_primitives is not null)
+        {
+            // the interface's quads wait in raylib's batch until it is flushed
+            Rlgl.DrawRenderBatchActive();
+            _primitives.End();
         }
         Raylib.EndDrawing();
     }
@@ -376,6 +399,7 @@ public sealed partial class GameWindow : IDisposable
         _open = false;
         // the window goes first, so the player sees it close at once; the sound device may take a while to let go
         _ui.Dispose();
+        _primitives?.Dispose();
         _renderer.Dispose();
         Raylib.CloseWindow();
         _audio.Dispose();

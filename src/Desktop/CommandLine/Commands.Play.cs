@@ -81,6 +81,7 @@ internal static partial class Commands
             Console.WriteLine(times.Report());
             Console.WriteLine(times.AllocationReport());
             Console.WriteLine($"last frame drew {stats.Chunks} course chunks and {stats.Instances} moving parts ({stats.Triangles} triangles), {stats.Particles} particles");
+            Console.WriteLine(times.TriangleReport());
         }
         return 0;
     }

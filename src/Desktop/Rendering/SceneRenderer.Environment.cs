@@ -90,7 +90,7 @@ public sealed partial class SceneRenderer
         return _hasCourse ? _courseMinY - 6f : -20f;
     }
 
-    private void DrawSky(in View view)
+    private int DrawSky(in View view)
     {
         var a = Atmosphere;
         Matrix4x4.Invert(view.ViewProjection, out var inverse);
@@ -105,23 +105,28 @@ public sealed partial class SceneRenderer
         Raylib.DrawMesh(_skyQuad, _skyMaterial, Matrix4x4.Identity);
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
+        return _skyQuad.TriangleCount;
     }
 
-    private void DrawSkyline(in View view)
+    private int DrawSkyline(in View view)
     {
-        if (!_hasSkyline) return;
+        if (!_hasSkyline) return 0;
+        var triangles = 0;
         // its own plain shader: the towers carry no pattern and take no shadow
         foreach (var (mesh, min, max) in _skyline)
         {
-            if (view.Cull.IntersectsBox(min, max)) Raylib.DrawMesh(mesh, _skylineMaterial, Matrix4x4.Identity);
+            if (!view.Cull.IntersectsBox(min, max)) continue;
+            Raylib.DrawMesh(mesh, _skylineMaterial, Matrix4x4.Identity);
+            triangles += mesh.TriangleCount;
         }
+        return triangles;
     }
 
-    private void DrawSea(in View view)
+    private int DrawSea(in View view)
     {
         // the walls already fade into the fog's colour as they near it; one thin layer at the surface softens the line
         SetSeaUniforms(view);
-        DrawSeaLayer(view, SeaLevel(), ViewFarMinimum * 2f, opacity: 0.45f, writeDepth: false);
+        return DrawSeaLayer(view, SeaLevel(), ViewFarMinimum * 2f, opacity: 0.45f, writeDepth: false);
     }
 
     private void SetSeaUniforms(in View view)
@@ -136,18 +141,19 @@ public sealed partial class SceneRenderer
         SetVec3(shader, _seaLocs.SeaShade, a.SeaShade);
     }
 
-    private void DrawSeaFloor(in View view)
+    private int DrawSeaFloor(in View view)
     {
         SetSeaUniforms(view);
-        DrawSeaLayer(view, SeaLevel() - 5f, ViewFarMinimum * 2f, opacity: 4f, writeDepth: true);
+        return DrawSeaLayer(view, SeaLevel() - 5f, ViewFarMinimum * 2f, opacity: 4f, writeDepth: true);
     }
 
-    private void DrawSeaLayer(in View view, float y, float size, float opacity, bool writeDepth)
+    private int DrawSeaLayer(in View view, float y, float size, float opacity, bool writeDepth)
     {
         Raylib.SetShaderValue(_seaMaterial.Shader, _seaLocs.Opacity, opacity, ShaderUniformDataType.Float);
         var model = Matrix4x4.CreateScale(size, 1f, size) * Matrix4x4.CreateTranslation(view.Eye.X, y, view.Eye.Z);
         if (!writeDepth) Rlgl.DisableDepthMask();
         Raylib.DrawMesh(_seaPlane, _seaMaterial, Matrix4x4.Transpose(model));
         if (!writeDepth) Rlgl.EnableDepthMask();
+        return _seaPlane.TriangleCount;
     }
 }

@@ -58,7 +58,9 @@ public sealed partial class SceneRenderer
         var h = panel.Target.Texture.Height;
         var view = MakeView(camera, w / (float)h);
         Raylib.BeginTextureMode(panel.Target);
-        DrawView(view, w, h, withShadows: false);
+        var tris = default(FrameTriangles);
+        DrawView(view, w, h, withShadows: false, ref tris);
+        _triangles.Panels += tris.All;
         Raylib.EndTextureMode();
         panel.RenderedFrame = _frame;
     }

@@ -125,7 +125,11 @@ public sealed partial class SceneRenderer
         foreach (var (key, chunk) in _gpuChunks)
         {
             if (key.Bucket != CourseBucket.Opaque || !frustum.IntersectsBox(chunk.Min, chunk.Max)) continue;
-            foreach (var mesh in chunk.Meshes) Raylib.DrawMesh(mesh, _depth, Matrix4x4.Identity);
+            foreach (var mesh in chunk.Meshes)
+            {
+                Raylib.DrawMesh(mesh, _depth, Matrix4x4.Identity);
+                _triangles.ShadowCourse += mesh.TriangleCount;
+            }
         }
         EndShadowPass();
     }
@@ -134,7 +138,7 @@ public sealed partial class SceneRenderer
     {
         BeginShadowPass(clear: false);
         FillInstanceBatches(new Frustum(_nextLightViewProjection));
-        DrawBatches(_opaqueBatches, _depthInstanced, castersOnly: true);
+        DrawBatches(_opaqueBatches, _depthInstanced, castersOnly: true, ref _triangles.ShadowMoving);
         EndShadowPass();
     }
 

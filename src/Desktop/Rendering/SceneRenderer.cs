@@ -57,6 +57,11 @@ public sealed partial class SceneRenderer : IDisposable
     /// <summary>What the last <see cref="DrawWorld"/> drew.</summary>
     public RenderStats Stats { get; private set; }
 
+    /// <summary>Every triangle the world sent to GL since the last <see cref="Prepare"/>, pass by pass.</summary>
+    public FrameTriangles Triangles => _triangles;
+
+    private FrameTriangles _triangles;
+
     /// <summary>Compiles the shaders and uploads the unit shapes; call once after the window exists.</summary>
     public unsafe void Load()
     {
@@ -101,6 +106,7 @@ public sealed partial class SceneRenderer : IDisposable
     public void Prepare(Scene scene, int width, int height)
     {
         if (!_loaded) throw new InvalidOperationException("Load the renderer after the window opens.");
+        _triangles = default;
         if (!ReferenceEquals(scene, _scene)) SwitchScene(scene);
         SyncCourse(scene);
         FindCameras(scene);
@@ -131,7 +137,7 @@ public sealed partial class SceneRenderer : IDisposable
             return;
         }
         var view = MakeView(main, width / (float)Math.Max(height, 1));
-        Stats = DrawView(view, width, height, _shadowReady);
+        Stats = DrawView(view, width, height, _shadowReady, ref _triangles);
     }
 
     /// <summary>
@@ -218,7 +224,7 @@ public sealed partial class SceneRenderer : IDisposable
         return new View(eye, t.Forward, t.Up, t.Right, viewMatrix, projection, vp, new Frustum(cull));
     }
 
-    private RenderStats DrawView(in View view, int width, int height, bool withShadows)
+    private RenderStats DrawView(in View view, int width, int height, bool withShadows, ref FrameTriangles tris)
     {
         var stats = new RenderStats();
         var instanced = 0;
@@ -249,37 +255,37 @@ public sealed partial class SceneRenderer : IDisposable
             Rlgl.ColorMask(false, false, false, false);
             foreach (var (key, chunk, distance) in _visibleChunks)
             {
-                if (Shadowed(key, chunk)) DrawChunk(chunk, shadowed: true, far: distance >= farDetailSquared, depthOnly: true);
+                if (Shadowed(key, chunk)) tris.DepthPrepass += DrawChunk(chunk, shadowed: true, far: distance >= farDetailSquared, depthOnly: true);
             }
             Rlgl.ColorMask(true, true, true, true);
         }
         foreach (var (key, chunk, distance) in _visibleChunks)
         {
             if (key.Bucket == CourseBucket.Translucent) continue;
-            var far = distance >= farDetailSquared;
-            DrawChunk(chunk, Shadowed(key, chunk), far);
+            stats.Triangles += DrawChunk(chunk, Shadowed(key, chunk), far: distance >= farDetailSquared);
             stats.Chunks++;
-            stats.Triangles += far ? chunk.FarTriangles : chunk.Triangles;
         }
         FillInstanceBatches(view.Cull);
         stats.Instances += DrawBatches(_opaqueBatches, _litInstanced, castersOnly: false, ref instanced);
-        DrawSeaFloor(view);
-        DrawSkyline(view);
-        DrawSky(view);
+        tris.SkyAndSea += DrawSeaFloor(view);
+        tris.Skyline += DrawSkyline(view);
+        tris.SkyAndSea += DrawSky(view);
         Rlgl.EnableColorBlend();
-        DrawSea(view);
+        tris.SkyAndSea += DrawSea(view);
 
         Rlgl.DisableDepthMask();
         for (var i = _visibleChunks.Count - 1; i >= 0; i--)
         {
             var (key, chunk, _) = _visibleChunks[i];
             if (key.Bucket != CourseBucket.Translucent) continue;
-            DrawChunk(chunk, shadowed: false, far: false);
+            stats.Triangles += DrawChunk(chunk, shadowed: false, far: false);
             stats.Chunks++;
-            stats.Triangles += chunk.Triangles;
         }
         stats.Instances += DrawBatches(_translucentBatches, _litInstanced, castersOnly: false, ref instanced);
         stats.Particles = DrawParticles(view);
+        tris.Particles += 2 * stats.Particles;
+        tris.Course += stats.Triangles;
+        tris.Moving += instanced;
         stats.Triangles += instanced;
         Rlgl.EnableDepthMask();
 
@@ -291,16 +297,23 @@ public sealed partial class SceneRenderer : IDisposable
             withShadows && key.Bucket == CourseBucket.Opaque && shadowBox.IntersectsBox(chunk.Min, chunk.Max);
     }
 
-    // the depth pass before the shading draws the very same meshes, so the two meet exactly
-    private void DrawChunk(GpuChunk chunk, bool shadowed, bool far, bool depthOnly = false)
+    // the depth pass before the shading draws the very same meshes, so the two meet exactly; gives the triangles drawn
+    private int DrawChunk(GpuChunk chunk, bool shadowed, bool far, bool depthOnly = false)
     {
+        var triangles = 0;
         for (var i = 0; i < chunk.Meshes.Count; i++)
         {
             if (far && chunk.Groups[i] == PatternGroup.Rounded) continue;
             Raylib.DrawMesh(chunk.Meshes[i], depthOnly ? _depth : _coursePrograms[CourseIndex(chunk.Groups[i], shadowed)], Matrix4x4.Identity);
+            triangles += chunk.Meshes[i].TriangleCount;
         }
-        if (!far) return;
-        foreach (var mesh in chunk.FarMeshes) Raylib.DrawMesh(mesh, depthOnly ? _depth : _coursePrograms[CourseIndex(PatternGroup.Rounded, shadowed)], Matrix4x4.Identity);
+        if (!far) return triangles;
+        foreach (var mesh in chunk.FarMeshes)
+        {
+            Raylib.DrawMesh(mesh, depthOnly ? _depth : _coursePrograms[CourseIndex(PatternGroup.Rounded, shadowed)], Matrix4x4.Identity);
+            triangles += mesh.TriangleCount;
+        }
+        return triangles;
     }
 
     private static int CourseIndex(PatternGroup group, bool shadows) => (int)group * 2 + (shadows ? 1 : 0);
@@ -614,5 +627,5 @@ public sealed partial class SceneRenderer : IDisposable
 public sealed class GraphicsUnavailableException(string message) : Exception(message);
 
 /// <summary>What one frame's world pass drew.</summary>
-/// <remarks>Triangles counts the course and the moving parts, not particles, sky or fog.</remarks>
+/// <remarks>Triangles counts the main view's course and moving parts; <see cref="FrameTriangles"/> has every pass.</remarks>
 public record struct RenderStats(int Chunks, int Triangles, int Instances, int Particles);
