@@ -14,13 +14,18 @@ public sealed partial class SceneRenderer
     /// <summary>Length along z of one culled piece of the skyline.</summary>
     private const float SkylineSegment = 160f;
 
+    /// <summary>How far under the fog's surface its opaque floor lies.</summary>
+    private const float SeaFloorDepth = 5f;
+
     private readonly List<(Mesh Mesh, Vector3 Min, Vector3 Max)> _skyline = [];
     private bool _hasSkyline;
     private float _skylineFromZ;
     private float _skylineToZ;
+    private float _skylineFloor;
+    private Vector3 _courseMin;
+    private Vector3 _courseMax;
     private GameObject? _fogObject;
     private long _nextFogSearch;
-    private float _courseMinY;
     private bool _hasCourse;
 
     private void ResetEnvironment()
@@ -42,19 +47,29 @@ public sealed partial class SceneRenderer
             max = Vector3.Max(max, chunk.Max);
         }
         _hasCourse = true;
-        _courseMinY = min.Y;
+        _courseMin = min;
+        _courseMax = max;
         // rebuild the skyline only when the course has outgrown it
         if (_hasSkyline && min.Z >= _skylineFromZ + 200f && max.Z <= _skylineToZ - 300f) return;
+        BuildSkyline(min, max);
+    }
+
+    private void BuildSkyline(Vector3 min, Vector3 max)
+    {
         UnloadSkyline();
         _skylineFromZ = min.Z - 400f;
         _skylineToZ = max.Z + 700f;
         // the course's own surroundings reach about 70 to either side; the skyline stands beyond a stretch of open fog
         var clearance = MathF.Max(150f, (max.X - min.X) * 0.5f + 60f);
-        var baseY = SeaLevel() - 80f;
+        var sea = SeaLevel();
+        var baseY = sea - 80f;
+        // what stands below the fog's floor is never seen: the towers are cut off there
+        _skylineFloor = sea - SeaFloorDepth;
         var seed = 7;
         for (var z = _skylineFromZ; z < _skylineToZ; z += SkylineSegment)
         {
-            var piece = Skyline.Build((min.X + max.X) * 0.5f, z, z + SkylineSegment, baseY, clearance, seed++, towers: 30);
+            var piece = Skyline.Build((min.X + max.X) * 0.5f, z, z + SkylineSegment, baseY, clearance, seed++, towers: 30, floorY: _skylineFloor);
+            if (piece.TriangleCount == 0) continue;
             var (lo, hi) = piece.Bounds();
             _skyline.Add((GpuMesh.Upload(piece), lo, hi));
         }
@@ -87,7 +102,7 @@ public sealed partial class SceneRenderer
             if (_fogObject.GetComponent<MeshRenderer>() is { } mesh) return t.TransformPoint(mesh.Offset + new Vector3(0, mesh.Size.Y * 0.5f, 0)).Y;
             return t.Position.Y;
         }
-        return _hasCourse ? _courseMinY - 6f : -20f;
+        return _hasCourse ? _courseMin.Y - 6f : -20f;
     }
 
     private int DrawSky(in View view)
@@ -111,6 +126,8 @@ public sealed partial class SceneRenderer
     private int DrawSkyline(in View view)
     {
         if (!_hasSkyline) return 0;
+        // towers cut off at a floor that has since moved would float over it or poke through it
+        if (MathF.Abs(SeaLevel() - SeaFloorDepth - _skylineFloor) > 0.5f) BuildSkyline(_courseMin, _courseMax);
         var triangles = 0;
         // its own plain shader: the towers carry no pattern and take no shadow
         foreach (var (mesh, min, max) in _skyline)
@@ -144,7 +161,7 @@ public sealed partial class SceneRenderer
     private int DrawSeaFloor(in View view)
     {
         SetSeaUniforms(view);
-        return DrawSeaLayer(view, SeaLevel() - 5f, ViewFarMinimum * 2f, opacity: 4f, writeDepth: true);
+        return DrawSeaLayer(view, SeaLevel() - SeaFloorDepth, ViewFarMinimum * 2f, opacity: 4f, writeDepth: true);
     }
 
     private int DrawSeaLayer(in View view, float y, float size, float opacity, bool writeDepth)

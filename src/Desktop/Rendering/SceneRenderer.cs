@@ -267,8 +267,9 @@ public sealed partial class SceneRenderer : IDisposable
         }
         FillInstanceBatches(view.Cull);
         stats.Instances += DrawBatches(_opaqueBatches, _litInstanced, castersOnly: false, ref instanced);
-        tris.SkyAndSea += DrawSeaFloor(view);
+        // the towers before the fog's floor: they stand on it, and the floor's noise is not shaded behind them
         tris.Skyline += DrawSkyline(view);
+        tris.SkyAndSea += DrawSeaFloor(view);
         tris.SkyAndSea += DrawSky(view);
         Rlgl.EnableColorBlend();
         tris.SkyAndSea += DrawSea(view);

@@ -74,6 +74,33 @@ public class MeshMergingTests
         Assert.All(mesh.Positions, p => Assert.True(MathF.Abs(p.X) >= 170 - 22, $"a tower reaches the course at x {p.X}"));
     }
 
+    /// <summary>
+    /// Cut off at the fog's floor, the skyline keeps every roof that shows above it where it stood (the towers under
+    /// the floor still take their draws), reaches no more than a unit below the floor and has no face turned down
+    /// or away from the course line.
+    /// </summary>
+    [Theory]
+    [InlineData(-95f)] // under every tower: only the unseen faces go
+    [InlineData(-15f)] // where the game puts it, 75 over the towers' feet
+    [InlineData(40f)]
+    public void Skyline_CutAtTheFloor_KeepsWhatShowsAboveIt(float floorY)
+    {
+        const float centreX = 10f;
+        var whole = Skyline.Build(centreX, fromZ: 0, toZ: 160, baseY: -90, clearance: 170, seed: 3, towers: 30);
+        var cut = Skyline.Build(centreX, fromZ: 0, toZ: 160, baseY: -90, clearance: 170, seed: 3, towers: 30, floorY: floorY);
+
+        Assert.Equal(Roofs(whole).Where(p => p.Y > floorY), Roofs(cut), new Vector3Comparer(0.001f));
+        Assert.All(cut.Positions, p => Assert.True(p.Y >= floorY - 1.001f, $"a tower reaches {p.Y} under a floor at {floorY}"));
+        for (var t = 0; t < cut.Indices.Count; t += 3)
+        {
+            var a = cut.Positions[cut.Indices[t]];
+            var n = Vector3.Normalize(Vector3.Cross(cut.Positions[cut.Indices[t + 1]] - a, cut.Positions[cut.Indices[t + 2]] - a));
+            Assert.True(n.Y > -0.01f && n.X * (a.X - centreX) < 0.01f, $"a face at {a} turns {n}");
+        }
+
+        static IEnumerable<Vector3> Roofs(MeshData mesh) => mesh.Positions.Where((_, i) => mesh.Normals[i].Y > 0.99f).OrderBy(p => p.X).ThenBy(p => p.Z);
+    }
+
     private sealed class Vector3Comparer(float tolerance) : IEqualityComparer<Vector3>
     {
         public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
