@@ -22,4 +22,10 @@ public interface IKeyValueStore
     void SetFloat(string key, float value);
 
     void SetString(string key, string value);
+
+    /// <summary>
+    /// Writes made until the returned scope is disposed reach permanent storage together, so a crash keeps all of
+    /// them or none: a prize and the key it cost, coins and the stamp of the gift that paid them. Scopes nest.
+    /// </summary>
+    IDisposable Batch();
 }

@@ -102,6 +102,7 @@ public sealed class JsonFileStore : MemoryStore, ISaveNotices
             var root = JsonNode.Parse(text, documentOptions: ParseOptions) as JsonObject
                 ?? throw new JsonException("the save is not a JSON object");
             if (root["values"] is not JsonObject values) throw new JsonException("the save has no values");
+            NoteFormat(root["version"], readOnly);
             foreach (var (key, node) in values)
             {
                 // one bad entry costs that entry, not the whole save
@@ -150,11 +151,55 @@ public sealed class JsonFileStore : MemoryStore, ISaveNotices
 
     private static bool TryReadFloat(JsonValue raw, out float value)
     {
-        if (raw.TryGetValue(out value)) return true;
+        if (raw.TryGetValue<double>(out var number))
+        {
+            // 1e300 is no float: read as one it would come back as infinity, and be written so
+            value = (float)number;
+            return float.IsFinite(value);
+        }
+        value = 0f;
         // JSON has no NaN or infinity: those are written as text
         return raw.TryGetValue<string>(out var text)
             && text is "NaN" or "Infinity" or "-Infinity"
             && float.TryParse(text, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out value);
+    }
+
+    /// <summary>
+    /// A save written by a newer game (or of no format this one knows) is read for what it holds, and copied aside
+    /// before this game first writes it in its own format: whatever else the newer game kept in it is not lost.
+    /// </summary>
+    private void NoteFormat(JsonNode? version, bool readOnly)
+    {
+        if (version is null || (version is JsonValue v && v.TryGetValue<int>(out var n) && n == FormatVersion)) return;
+        var shown = version.ToJsonString();
+        if (shown.Length > 20) shown = shown[..20] + "...";
+        _copyBeforeWrite = "format-" + new string([.. shown.Where(char.IsAsciiLetterOrDigit)]);
+        if (readOnly) return;
+        _log.Warning($"The save {_path} is of format {shown}, not this game's {FormatVersion}: its values are read, and it will be kept as it is beside the save before it is first written again.");
+    }
+
+    private string? _copyBeforeWrite;
+    private bool _retypeCopyKept;
+
+    private protected override void OnRetyped(string key, StoredValue old, StoredValue value)
+    {
+        if (_saveBlocked) return;
+        var was = old.Type switch
+        {
+            StoredType.Int => "an int (" + old.Int.ToString(System.Globalization.CultureInfo.InvariantCulture) + ")",
+            StoredType.Float => "a float (" + old.Float.ToString(System.Globalization.CultureInfo.InvariantCulture) + ")",
+            _ => "a string",
+        };
+        var now = value.Type.ToString().ToLowerInvariant();
+        // once a launch: the copy holds every value the file had before this game wrote over any of them
+        if (_retypeCopyKept || !File.Exists(_path))
+        {
+            _log.Warning($"The save {_path} held \"{key}\" as {was}; it is written as {(value.Type == StoredType.Int ? "an" : "a")} {now} now.");
+            return;
+        }
+        _retypeCopyKept = true;
+        var copy = CopyAside("broken");
+        if (copy is not null) _log.Warning($"The save {_path} held \"{key}\" as {was}; it is written as {(value.Type == StoredType.Int ? "an" : "a")} {now} now, and the save as it was is kept as {copy}.");
     }
 
     private void MoveAside(string reason)
@@ -177,23 +222,30 @@ public sealed class JsonFileStore : MemoryStore, ISaveNotices
 
     private void KeepBackup()
     {
-        var backup = AsideName();
+        if (CopyAside("broken") is { } backup) _log.Warning($"The save {_path} was kept as {backup} before it is written again.");
+    }
+
+    /// <summary>Copies the save beside itself under a fresh name; when that fails nothing is written over it from now on.</summary>
+    private string? CopyAside(string tag)
+    {
+        var copy = AsideName(tag);
         try
         {
-            File.Copy(_path, backup, overwrite: false);
-            _log.Warning($"The save {_path} was kept as {backup} before it is written again.");
+            File.Copy(_path, copy, overwrite: false);
+            return copy;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _saveBlocked = true;
             _log.Error($"The save {_path} could not be backed up ({e.Message}); it will not be written over.");
+            return null;
         }
     }
 
     /// <summary>A name beside the save that no file has yet.</summary>
-    private string AsideName()
+    private string AsideName(string tag = "broken")
     {
-        var stem = $"{_path}.broken-{DateTime.UtcNow:yyyyMMddHHmmss}";
+        var stem = $"{_path}.{tag}-{DateTime.UtcNow:yyyyMMddHHmmss}";
         var name = stem;
         for (var n = 2; File.Exists(name); n++) name = $"{stem}-{n}";
         return name;
@@ -204,6 +256,12 @@ public sealed class JsonFileStore : MemoryStore, ISaveNotices
     private void Save()
     {
         if (_saveBlocked) return;
+        if (_copyBeforeWrite is { } tag && File.Exists(_path))
+        {
+            if (CopyAside(tag) is not { } copy) return;
+            _copyBeforeWrite = null;
+            _log.Warning($"The save {_path}, of another format, was kept as {copy}; it is written in this game's format from now on.");
+        }
         var values = new JsonObject();
         foreach (var (key, v) in Values)
         {

@@ -27,12 +27,45 @@ public class MemoryStore : IKeyValueStore
 
     public void SetString(string key, string value) => Put(key, new StoredValue(StoredType.String, 0, 0f, value ?? ""));
 
+    public IDisposable Batch()
+    {
+        _batchDepth++;
+        return new BatchScope(this);
+    }
+
+    private int _batchDepth;
+    private bool _changedInBatch;
+
     private void Put(string key, StoredValue value)
     {
         ArgumentNullException.ThrowIfNull(key);
+        if (Values.TryGetValue(key, out var old) && old.Type != value.Type) OnRetyped(key, old, value);
         Values[key] = value;
+        if (_batchDepth > 0) _changedInBatch = true;
+        else OnChanged();
+    }
+
+    private void EndBatch()
+    {
+        if (--_batchDepth > 0 || !_changedInBatch) return;
+        _changedInBatch = false;
         OnChanged();
     }
 
     private protected virtual void OnChanged() { }
+
+    /// <summary>A write is about to replace a value of another type under <paramref name="key"/>.</summary>
+    private protected virtual void OnRetyped(string key, StoredValue old, StoredValue value) { }
+
+    private sealed class BatchScope(MemoryStore store) : IDisposable
+    {
+        private bool _done;
+
+        public void Dispose()
+        {
+            if (_done) return;
+            _done = true;
+            store.EndBatch();
+        }
+    }
 }

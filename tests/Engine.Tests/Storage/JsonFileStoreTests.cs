@@ -100,20 +100,66 @@ public sealed class JsonFileStoreTests : IDisposable
     }
 
     [Fact]
-    public void KeyOfTheWrongType_ReadsAsThatTypesZero_AndTheGameGoesOn()
+    public void KeyOfTheWrongType_ReadsAsThatTypesZero_AndIsKeptAsideBeforeAWriteReplacesIt()
     {
-        File.WriteAllText(SavePath, Save("""
-            "Coins":{"type":"string","value":"lots"},"lang":{"type":"int","value":3}
-            """));
+        var original = Save("""
+            "Coins":{"type":"string","value":"lots"},"lang":{"type":"int","value":3},"LevelNo":{"type":"float","value":12}
+            """);
+        File.WriteAllText(SavePath, original);
 
         var store = Open();
 
         Assert.Equal(0, store.GetInt("Coins"));
         Assert.Equal("", store.GetString("lang"));
+        Assert.Empty(_log.Entries); // a well-formed save is not broken, only mistyped
         store.SetInt("Coins", 5);
+        store.SetInt("LevelNo", 1);
         Assert.Equal(5, Open().GetInt("Coins"));
-        Assert.Empty(_folder.Aside(SaveName)); // a well-formed save is not broken, only mistyped
-        Assert.Empty(_log.Entries);
+        // the values written over are not lost: the save as it was lies beside it, once, and the log names each one
+        var copy = Assert.Single(_folder.Aside(SaveName));
+        Assert.Equal(original, File.ReadAllText(copy));
+        Assert.Contains(_log.Lines, l => l.Contains("\"Coins\"", StringComparison.Ordinal) && l.Contains(copy, StringComparison.Ordinal));
+        Assert.Contains(_log.Lines, l => l.Contains("\"LevelNo\"", StringComparison.Ordinal) && l.Contains("12", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void SaveOfANewerFormat_IsRead_AndKeptAsItWasBeforeItIsFirstWrittenInThisOne()
+    {
+        var original = """{"version":9,"values":{"Coins":{"type":"int","value":300},"Gems":{"type":"int","value":40}},"friends":["a"]}""";
+        File.WriteAllText(SavePath, original);
+
+        Assert.Equal(300, Open().GetInt("Coins"));
+        Assert.Empty(Directory.GetFiles(_folder.Path, SaveName + ".format-*")); // read only: nothing to keep yet
+        var store = Open();
+        store.SetInt("Coins", 310);
+        store.SetInt("Coins", 320);
+
+        var copy = Assert.Single(Directory.GetFiles(_folder.Path, SaveName + ".format-9-*"));
+        Assert.Equal(original, File.ReadAllText(copy));
+        Assert.Contains(_log.Entries, e => e.Level == LogLevel.Warning && e.Line.Contains(copy, StringComparison.Ordinal));
+        var reopened = Open();
+        Assert.Equal(320, reopened.GetInt("Coins"));
+        Assert.Equal(40, reopened.GetInt("Gems"));
+        Assert.Single(Directory.GetFiles(_folder.Path, SaveName + ".format-*")); // written in this format now
+    }
+
+    [Fact]
+    public void WritesInABatch_ReachTheFileTogether_AtItsEnd()
+    {
+        var store = Open();
+        store.SetInt("Coins", 10);
+        using (store.Batch())
+        {
+            store.SetInt("Coins", 310);
+            using (store.Batch()) store.SetInt("UnlockedCH", 1);
+            // killed here, the file holds neither write
+            var mid = JsonFileStore.Open(SavePath, _log, readOnly: true);
+            Assert.Equal(10, mid.GetInt("Coins"));
+            Assert.False(mid.HasKey("UnlockedCH"));
+        }
+        var after = Open();
+        Assert.Equal(310, after.GetInt("Coins"));
+        Assert.Equal(1, after.GetInt("UnlockedCH"));
     }
 
     [Fact]
@@ -137,6 +183,9 @@ public sealed class JsonFileStoreTests : IDisposable
     [InlineData("""{"type":7,"value":1}""")]
     [InlineData("""{"type":"int"}""")]
     [InlineData("5")]
+    [InlineData("""{"type":"float","value":1e300}""")] // no float: it came back as infinity and was written so
+    [InlineData("""{"type":"float","value":1e400}""")]
+    [InlineData("""{"type":"int","value":1e40}""")]
     public void OneBadEntry_CostsThatEntryOnly_AndTheOriginalIsKept(string badEntry)
     {
         var original = Save($$"""
