@@ -81,13 +81,20 @@ public sealed class DesktopHost : IHostActivity
         var store = _store;
         switch (argument)
         {
+            // the gift and the stamp that it was taken reach the save together
             case 0 when scene.FindComponent<GameManager>() is { } race:
-                store.SetInt(CoinGiftTakenKey, SavedProgress.Stage(store));
-                race.buySuccess();
+                using (store.Batch())
+                {
+                    store.SetInt(CoinGiftTakenKey, SavedProgress.Stage(store));
+                    race.buySuccess();
+                }
                 break;
             case 1 when scene.FindComponent<LevelCompleteShopManager>() is { } rewards:
-                store.SetInt(ExtraKeysTakenKey, SavedProgress.Stage(store));
-                rewards.getReward();
+                using (store.Batch())
+                {
+                    store.SetInt(ExtraKeysTakenKey, SavedProgress.Stage(store));
+                    rewards.getReward();
+                }
                 break;
             default:
                 break;

@@ -51,15 +51,16 @@ internal sealed class RaceFixture
     /// <summary>
     /// A fresh launch of the race scene; <paramref name="stage"/> null leaves "LevelNo" unset. <paramref name="store"/>
     /// writes the save first, <paramref name="host"/> makes it an Android launch, <paramref name="opened"/> collects the
-    /// links the game opens.
+    /// links the game opens, <paramref name="saved"/> is the store to launch on (a save file) instead of a fresh one.
     /// </summary>
     public static RaceFixture Launch(int? stage = null, string? lang = null, Action<IKeyValueStore>? store = null, RecordingHost? host = null,
-        int seed = 1, List<string>? opened = null)
+        int seed = 1, List<string>? opened = null, IKeyValueStore? saved = null)
     {
         var services = new ServicesBuilder
         {
             Seed = seed,
             Host = host,
+            Store = saved,
             Text = LocalizationManager.ShippedResources(),
             OpenLink = opened is null ? null : opened.Add,
         }.Build();

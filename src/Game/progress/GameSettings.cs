@@ -86,9 +86,12 @@ public static class GameSettings
     /// </summary>
     public static void ResetProgress(IKeyValueStore store)
     {
+        // all of it or none: a crash halfway would leave an old game's unlocks on a new game's stage
+        using var together = store.Batch();
         store.SetInt(SavedProgress.LevelNo, 1);
         store.SetInt(SavedProgress.Coins, 0);
         store.SetInt(SavedProgress.Keys, 0);
+        store.SetInt(SavedProgress.LootKeys, 0);
         store.SetInt(SavedProgress.UnlockedCH, 0);
         store.SetInt(SavedProgress.UnlockedTr, 0);
         store.SetFloat(SavedProgress.BestR, 0);

@@ -15,6 +15,8 @@ public sealed partial class LevelCompleteShopManager
         if (num < 0 || num >= _opened.Length || _opened[num]) return;
         _opened[num] = true;
         var store = Services.Store;
+        // what the chest holds and the key it costs reach the save together: never both lost, never paid twice
+        using var together = store.Batch();
         if (num == characterNum && skin)
         {
             Invoke(nameof(OnCH), OnCH, 0.5f);
@@ -37,6 +39,8 @@ public sealed partial class LevelCompleteShopManager
             SavedProgress.Add(store, SavedProgress.Coins, AmountOf(num));
         }
         KeysLeft--;
+        store.SetInt(SavedProgress.LootKeys, Math.Max(KeysLeft, 0));
+        together.Dispose();
         if (KeysLeft >= 0 && KeysLeft < keys.Length) keys[KeysLeft]?.SetActive(false);
         if (KeysLeft == 0 && get3xCount <= 1)
         {

@@ -17,7 +17,8 @@ public sealed partial class LevelCompleteShopManager
     /// <summary>Grants three more keys; on Android the host calls this after a watched video.</summary>
     public void getReward()
     {
-        KeysLeft = 3;
+        KeysLeft = KeysPerVisit;
+        Services.Store.SetInt(SavedProgress.LootKeys, KeysLeft);
         get3xCount++;
         foreach (var key in keys) key?.SetActive(true);
         chooseText?.SetActive(true);
@@ -32,9 +33,13 @@ public sealed partial class LevelCompleteShopManager
         var coins = store.GetInt(SavedProgress.Coins);
         // the offer shows only at 300 or more; the balance never goes negative
         if (coins < ExtraKeysPrice) return;
-        store.SetInt(SavedProgress.Coins, coins - ExtraKeysPrice);
+        // the coins and the keys they bought are saved together
+        using (store.Batch())
+        {
+            store.SetInt(SavedProgress.Coins, coins - ExtraKeysPrice);
+            getReward();
+        }
         ShowCoins();
-        getReward();
     }
 
     /// <summary>End of a three-keys advert (no caller in the game).</summary>

@@ -19,6 +19,9 @@ public sealed partial class LevelCompleteShopManager : Component, ITick
     /// <summary>Chests a visit draws its prize chests from.</summary>
     public const int ChestCount = 9;
 
+    /// <summary>Keys a visit starts with, and what a grant of more keys gives.</summary>
+    public const int KeysPerVisit = 3;
+
     /// <summary>What three more keys cost.</summary>
     public const int ExtraKeysPrice = 300;
 
@@ -71,6 +74,18 @@ public sealed partial class LevelCompleteShopManager : Component, ITick
         _opened = new bool[Buttons.Length];
         Get3xButton_2?.SetActive(false);
         Get3xButton?.SetActive(false);
+        ResumeVisit(store);
+    }
+
+    /// <summary>A visit the last launch did not finish (closed on the win panel or among the chests) goes on with the keys it had left.</summary>
+    private void ResumeVisit(IKeyValueStore store)
+    {
+        var left = store.GetInt(SavedProgress.LootKeys);
+        if (left <= 0) return;
+        KeysLeft = Math.Min(left, KeysPerVisit);
+        for (var i = 0; i < keys.Length; i++) keys[i]?.SetActive(i < KeysLeft);
+        Services.Log.Info($"A reward visit left with {KeysLeft} keys unspent goes on.");
+        Open();
     }
 
     public void OnTick()
@@ -98,9 +113,20 @@ public sealed partial class LevelCompleteShopManager : Component, ITick
     /// <summary>Opens the screen from the win panel's loot control (the third key was collected).</summary>
     public void GetMyLoot()
     {
+        var store = Services.Store;
+        using (store.Batch())
+        {
+            store.SetInt(SavedProgress.Keys, 0);
+            // the keys of the visit are kept until spent or left behind with Back
+            store.SetInt(SavedProgress.LootKeys, KeysLeft);
+        }
+        Open();
+    }
+
+    private void Open()
+    {
         // the balance may have changed since the scene loaded (the coin gift)
         ShowCoins();
-        Services.Store.SetInt(SavedProgress.Keys, 0);
         Services.Clock.TimeScale = 1f;
         subShopPanel?.SetActive(true);
     }
@@ -123,7 +149,12 @@ public sealed partial class LevelCompleteShopManager : Component, ITick
     }
 
     /// <summary>Back to the race scene for the next stage.</summary>
-    public void Back() => Scene.Loop?.LoadScene(GameScenes.RaceIndex);
+    public void Back()
+    {
+        // the visit is over: keys not spent stay behind, as they always did
+        Services.Store.SetInt(SavedProgress.LootKeys, 0);
+        Scene.Loop?.LoadScene(GameScenes.RaceIndex);
+    }
 
     private void LogAdvertEnd(bool completed, string advertiser) =>
         Services.Log.Info("Closed rewarded from: " + advertiser + " -> Completed " + (completed ? "True" : "False"));

@@ -53,6 +53,12 @@ public static class SavedProgress
     /// <summary>int: the stage a host without videos last gave its three extra keys on (once per stage); absent reads as never.</summary>
     public const string ExtraKeysTakenAt = "keysGiftTakenAt";
 
+    /// <summary>
+    /// int: keys of a reward screen visit not yet spent (the third win's chest, or a visit under way); the next race
+    /// scene opens the reward screen with them, so a quit or a crash before they are spent loses nothing. Absent reads as none.
+    /// </summary>
+    public const string LootKeys = "lootKeys";
+
     /// <summary>The stage after the last one: every stage is done.</summary>
     public const int GameComplete = 101;
 

@@ -34,6 +34,8 @@ public sealed partial class GameManager
         TurnCamera();
         var place = Playerindex.ToString(CultureInfo.InvariantCulture);
         if (FinatPositionText is not null) FinatPositionText.Text = place;
+        // the result and what it earns reach the save together: a crash keeps all of it or none
+        using var together = store.Batch();
         if (Playerindex == 1)
         {
             store.SetInt(SavedProgress.LevelNo, SavedProgress.Plus(stage, 1));
@@ -57,6 +59,7 @@ public sealed partial class GameManager
             LosePanel?.SetActive(true);
             Constant.GetInstance().changeState(3);
         }
+        together.Dispose();
         EndPanelTexts(english);
         StageCompleted?.Invoke(Playerindex);
     }
@@ -98,6 +101,8 @@ public sealed partial class GameManager
                 break;
             case 2:
                 store.SetInt(SavedProgress.Keys, 0);
+                // the chest is the player's from now on, whether or not Loot is pressed in this launch
+                store.SetInt(SavedProgress.LootKeys, LevelCompleteShopManager.KeysPerVisit);
                 Collect(2, 2);
                 WinChestBox?.GetComponent<Animator>()?.SetBool(CourseVocabulary.Unlock, true);
                 WinInstantLootButton?.SetActive(false);
@@ -165,8 +170,11 @@ public sealed partial class GameManager
         if (completed)
         {
             var store = Services.Store;
-            store.SetInt(SavedProgress.LevelNo, SavedProgress.Plus(SavedProgress.Stage(store), 1));
-            SavedProgress.ClearLosses(store);
+            using (store.Batch())
+            {
+                store.SetInt(SavedProgress.LevelNo, SavedProgress.Plus(SavedProgress.Stage(store), 1));
+                SavedProgress.ClearLosses(store);
+            }
             LostLevel = false;
             Scene.Loop?.LoadScene(GameScenes.RaceIndex);
         }

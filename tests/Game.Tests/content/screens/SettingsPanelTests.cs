@@ -97,6 +97,7 @@ public sealed class SettingsPanelTests : IDisposable
         Launch(stage: 12);
         _services.Store.SetInt(SavedProgress.Coins, 900);
         _services.Store.SetInt(SavedProgress.UnlockedCH, 3);
+        _services.Store.SetInt(SavedProgress.LootKeys, 2);
         _services.Store.SetString(SavedProgress.Lang, "en");
         Press("Options");
         Press("Music Down");
@@ -116,6 +117,7 @@ public sealed class SettingsPanelTests : IDisposable
         Press("Reset Yes");
         _session.RunFrames(2);
         Assert.Equal((1, 0, 0), (_services.Store.GetInt(SavedProgress.LevelNo), _services.Store.GetInt(SavedProgress.Coins), _services.Store.GetInt(SavedProgress.UnlockedCH)));
+        Assert.Equal(0, _services.Store.GetInt(SavedProgress.LootKeys)); // a new game has no old game's chest to open
         Assert.Equal("en", _services.Store.GetString(SavedProgress.Lang));
         Assert.Equal(GameSettings.DefaultMusic - 1, GameSettings.Music(_services.Store));
         Assert.Equal("01", _session.Manager!.StageText!.Text);
