@@ -97,7 +97,7 @@ public sealed class JsonFileStore : MemoryStore, ISaveNotices
         var skipped = 0;
         try
         {
-            var text = bytes.AsSpan();
+            var text = Utf8(bytes!).AsSpan();
             if (text.StartsWith("\uFEFF"u8)) text = text[3..];
             var root = JsonNode.Parse(text, documentOptions: ParseOptions) as JsonObject
                 ?? throw new JsonException("the save is not a JSON object");
@@ -123,6 +123,25 @@ public sealed class JsonFileStore : MemoryStore, ISaveNotices
             return;
         }
         if (skipped > 0 && !readOnly) KeepBackup();
+    }
+
+    /// <summary>
+    /// The save as UTF-8: one an editor saved as UTF-16 or UTF-32 says so by its byte order mark, and is read as it
+    /// says (strictly: a byte that is no character in it makes the save unreadable, as any other damage does).
+    /// </summary>
+    private static byte[] Utf8(byte[] bytes)
+    {
+        System.Text.Encoding? wide = bytes switch
+        {
+            [0xFF, 0xFE, 0x00, 0x00, ..] => new System.Text.UTF32Encoding(bigEndian: false, byteOrderMark: false, throwOnInvalidCharacters: true),
+            [0x00, 0x00, 0xFE, 0xFF, ..] => new System.Text.UTF32Encoding(bigEndian: true, byteOrderMark: false, throwOnInvalidCharacters: true),
+            [0xFF, 0xFE, ..] => new System.Text.UnicodeEncoding(bigEndian: false, byteOrderMark: false, throwOnInvalidBytes: true),
+            [0xFE, 0xFF, ..] => new System.Text.UnicodeEncoding(bigEndian: true, byteOrderMark: false, throwOnInvalidBytes: true),
+            _ => null,
+        };
+        if (wide is null) return bytes;
+        var mark = wide is System.Text.UTF32Encoding ? 4 : 2;
+        return System.Text.Encoding.UTF8.GetBytes(wide.GetString(bytes, mark, bytes.Length - mark));
     }
 
     // a second "LevelNo" in one object is no save the game wrote: which of the two would count?

@@ -162,6 +162,41 @@ public sealed class JsonFileStoreTests : IDisposable
         Assert.Equal(1, after.GetInt("UnlockedCH"));
     }
 
+    [Theory]
+    [InlineData("utf-8")] // with its byte order mark, as some editors save it
+    [InlineData("utf-16")]
+    [InlineData("utf-16BE")]
+    [InlineData("utf-32")]
+    [InlineData("utf-32BE")]
+    public void SaveAnEditorWroteInAnotherUnicodeForm_IsReadAsItSays(string encoding)
+    {
+        var text = Encoding.GetEncoding(encoding);
+        File.WriteAllBytes(SavePath, [.. text.GetPreamble(), .. text.GetBytes(Save("""
+            "LevelNo":{"type":"int","value":37},"lang":{"type":"string","value":"进程"}
+            """))]);
+
+        var store = Open();
+
+        Assert.Equal(37, store.GetInt("LevelNo"));
+        Assert.Equal("进程", store.GetString("lang"));
+        Assert.Empty(_folder.Aside(SaveName));
+        store.SetInt("Coins", 1);
+        Assert.Equal(37, Open().GetInt("LevelNo"));
+        Assert.Empty(_log.Entries);
+    }
+
+    [Fact]
+    public void SaveInUtf16WithAByteThatIsNoCharacter_IsMovedAside()
+    {
+        // a lone high surrogate in a name, as UTF-8 that is no character is refused
+        var parts = Save("""
+            "lang":{"type":"string","value":"|"}
+            """).Split('|');
+        File.WriteAllBytes(SavePath, [0xFF, 0xFE, .. Encoding.Unicode.GetBytes(parts[0]), 0x00, 0xD8, .. Encoding.Unicode.GetBytes(parts[1])]);
+
+        Assert.Equal(SaveNotice.MovedAside, Open().TakeNotice());
+    }
+
     [Fact]
     public void SavesBrokenTwiceInOneSecond_AreBothKept()
     {
