@@ -51,12 +51,25 @@ public sealed partial class GameWindow : IDisposable
     private int _windowRequestsApplied;
     private WindowMode? _windowModeSeen;
     private GlPrimitiveCounter? _primitives;
+    private bool _swapPending;
 
     private GameWindow() { }
 
     public SceneRenderer Renderer => _renderer;
 
     public UiRenderer Ui => _ui;
+
+    /// <summary>
+    /// A drawn frame is handed to the rasterizer and shown only after the next game frame has run, so the game's
+    /// update runs while the software rasterizer fills the pixels instead of after it. Off where GL cannot be flushed.
+    /// </summary>
+    internal bool SwapBehind { get; set; } = GlFlush.Available;
+
+    /// <summary>Frames drawn, and frames swapped onto the screen (one behind while <see cref="SwapBehind"/> waits).</summary>
+    internal (int Drawn, int Shown) FrameCounts => (_framesDrawn, _framesShown);
+
+    private int _framesDrawn;
+    private int _framesShown;
 
     /// <summary>The longest frame the game is given, in seconds; a stall beyond it is not made up for.</summary>
     public const float MaxFrameDelta = 0.1f;
@@ -156,6 +169,7 @@ public sealed partial class GameWindow : IDisposable
             }
             frames++;
         }
+        FinishPendingSwap();
         if (measured) times.Add((clock.Elapsed.TotalSeconds - last) * 1000.0);
         return times;
     }
@@ -246,6 +260,8 @@ public sealed partial class GameWindow : IDisposable
         }
         if (mode.Requests == _windowRequestsApplied) return;
         _windowRequestsApplied = mode.Requests;
+        // the frame drawn for the window as it was goes on screen before the window changes
+        FinishPendingSwap();
         if (mode.Fullscreen != Raylib.IsWindowFullscreen()) ToggleFullscreen();
         if (!mode.Fullscreen)
         {
@@ -277,8 +293,12 @@ public sealed partial class GameWindow : IDisposable
     /// <summary>Draws the active scene as it stands, without running a game frame.</summary>
     internal void DrawFrame(GameLoop loop)
     {
-        var (w, h) = RenderSize();
         var scene = loop.ActiveScene;
+        if (scene is not null) _renderer.Sync(scene);
+        // the frame before goes on screen only now, before this one's first draw: its pixels were filled while the
+        // game ran and the course was synced
+        FinishPendingSwap();
+        var (w, h) = RenderSize();
         _primitives?.Begin(GlPrimitiveCounter.World);
         if (scene is not null)
         {
@@ -305,7 +325,27 @@ public sealed partial class GameWindow : IDisposable
             Rlgl.DrawRenderBatchActive();
             _primitives.End();
         }
+        _framesDrawn++;
+        if (SwapBehind)
+        {
+            Rlgl.DrawRenderBatchActive();
+            GlFlush.Flush();
+            _swapPending = true;
+        }
+        else
+        {
+            Raylib.EndDrawing();
+            _framesShown++;
+        }
+    }
+
+    /// <summary>Swaps in the frame drawn last, when it waits; raylib reads the input events as it swaps.</summary>
+    private void FinishPendingSwap()
+    {
+        if (!_swapPending) return;
+        _swapPending = false;
         Raylib.EndDrawing();
+        _framesShown++;
     }
 
     /// <summary>True once every picture of the interface is painted and uploaded.</summary>
@@ -396,6 +436,7 @@ public sealed partial class GameWindow : IDisposable
     public void Dispose()
     {
         if (!_open) return;
+        FinishPendingSwap();
         _open = false;
         // the window goes first, so the player sees it close at once; the sound device may take a while to let go
         _ui.Dispose();

@@ -107,9 +107,10 @@ public sealed partial class SceneRenderer : IDisposable
     {
         if (!_loaded) throw new InvalidOperationException("Load the renderer after the window opens.");
         _triangles = default;
-        if (!ReferenceEquals(scene, _scene)) SwitchScene(scene);
-        SyncCourse(scene);
-        FindCameras(scene);
+        if (!ReferenceEquals(scene, _synced)) Sync(scene);
+        _synced = null;
+        _frame++;
+        UploadRebuilt();
         var main = MainCamera();
         if (main is not null && ShadowsEnabled)
         {
@@ -180,10 +181,28 @@ public sealed partial class SceneRenderer : IDisposable
         UnloadPanels();
     }
 
-    private void SyncCourse(Scene scene)
+    /// <summary>
+    /// The CPU's part of <see cref="Prepare"/>, which then skips it: the baked course brought up to date with the
+    /// scene (uploads wait for Prepare), its cameras and effects found. It draws nothing, so it can run while the
+    /// rasterizer still fills the frame before.
+    /// </summary>
+    public void Sync(Scene scene)
     {
-        _frame++;
+        if (!_loaded) throw new InvalidOperationException("Load the renderer after the window opens.");
+        // a sync no Prepare followed: its rebuilt cells go up before the next update forgets them
+        if (_synced is not null) UploadRebuilt();
+        if (!ReferenceEquals(scene, _scene)) SwitchScene(scene);
         _course.Update(scene, _moving, _rebuilt);
+        _effects.Clear();
+        scene.FindComponents(_effects);
+        FindCameras(scene);
+        _synced = scene;
+    }
+
+    private Scene? _synced;
+
+    private void UploadRebuilt()
+    {
         foreach (var key in _rebuilt)
         {
             if (_gpuChunks.Remove(key, out var old)) old.Unload();
@@ -191,8 +210,7 @@ public sealed partial class SceneRenderer : IDisposable
             _gpuChunks[key] = GpuChunk.Upload(chunk);
         }
         if (_rebuilt.Count > 0) CourseChanged();
-        _effects.Clear();
-        scene.FindComponents(_effects);
+        _rebuilt.Clear();
     }
 
     private void FindCameras(Scene scene) => scene.FindComponents(_cameras);
