@@ -1,3 +1,4 @@
+using System.Globalization;
 using RooftopRace.Engine.Platform;
 using RooftopRace.Engine.Storage;
 
@@ -18,10 +19,12 @@ public sealed class DesktopLog : ILog, IDisposable
     private readonly TextWriter? _console;
     private readonly bool _verbose;
     private bool _fileFailed;
+    // a line is written in pieces; a signal's line from another thread must not land in the middle of one
+    private readonly Lock _gate = new();
 
     internal DesktopLog(Stream? file, TextWriter? console, bool verbose = false)
     {
-        _file = file is null ? null : new StreamWriter(file) { AutoFlush = true };
+        _file = file is null ? null : new StreamWriter(file);
         _console = console;
         _verbose = verbose;
     }
@@ -73,10 +76,25 @@ public sealed class DesktopLog : ILog, IDisposable
     {
         var tag = level switch { LogLevel.Warning => "warning", LogLevel.Error => "error", _ => "info" };
         if (ShowsOnConsole(level)) _console!.WriteLine($"rooftop-race: {line}");
-        if (_file is null || _fileFailed) return;
+        if (_file is not { } file) return;
+        lock (_gate) WriteToFile(file, tag, line);
+    }
+
+    private void WriteToFile(StreamWriter file, string tag, string line)
+    {
+        if (_fileFailed) return;
         try
         {
-            _file.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} [{tag}] {line}");
+            // piece by piece into the writer's buffer, flushed once: a line in the middle of a race allocates nothing
+            Span<char> stamp = stackalloc char[24];
+            DateTime.Now.TryFormat(stamp, out var written, "yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture);
+            file.Write(stamp[..written]);
+            file.Write(" [");
+            file.Write(tag);
+            file.Write("] ");
+            file.Write(line);
+            file.WriteLine();
+            file.Flush();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

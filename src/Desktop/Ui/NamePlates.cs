@@ -60,6 +60,28 @@ public sealed class NamePlates
         return null;
     }
 
+    private const float FarScale = 0.55f;
+    private const float NearScale = 1.3f;
+
+    // even pixel sizes keep the number of font atlases small
+    private static float Em(Label label, float uiScale, float near) => MathF.Max(8f, MathF.Round(label.FontSize * 0.5f * uiScale * near) * 2f);
+
+    /// <summary>
+    /// Makes the font sizes the scene's plates can take on at this window size, from the farthest to the nearest:
+    /// a runner coming closer must not have a new size made in the middle of the race.
+    /// </summary>
+    internal void MakeSizes(Scene scene, int width, int height, TextRenderer text)
+    {
+        scene.FindComponents(_labels, includeInactive: true);
+        var uiScale = MathF.Min(width / 1280f, height / 720f);
+        foreach (var label in _labels)
+        {
+            if (UnderCanvas(label.GameObject)) continue;
+            for (var em = Em(label, uiScale, FarScale); em <= Em(label, uiScale, NearScale); em += 2f) text.AtlasFor(em, out _);
+        }
+        _labels.Clear();
+    }
+
     internal void Draw(Scene scene, int width, int height, TextRenderer text, PictureAtlas pictures)
     {
         Drawn = 0;
@@ -74,9 +96,8 @@ public sealed class NamePlates
             if (!label.Enabled || label.Text.Length == 0 || UnderCanvas(label.GameObject)) continue;
             if (!Project(camera, label.Transform.Position, width, height, out var screen, out var depth)) continue;
             if (depth > FadeEnd) continue;
-            var near = Math.Clamp(ReferenceDistance / depth, 0.55f, 1.3f);
-            // even pixel sizes keep the number of font atlases small
-            var em = MathF.Max(8f, MathF.Round(label.FontSize * 0.5f * uiScale * near) * 2f);
+            var near = Math.Clamp(ReferenceDistance / depth, FarScale, NearScale);
+            var em = Em(label, uiScale, near);
             var atlas = text.AtlasFor(em, out var scale);
             var textWidth = TextRenderer.Measure(label.Text, atlas, scale);
             var box = atlas.BaseSize * scale;

@@ -107,6 +107,12 @@ public sealed class UiRenderer : IDisposable
             _blocks.Clear(); // labels of the old scene are gone
             _lastScene = scene;
             _hover = null;
+            _laidOutFor = default;
+        }
+        if (_laidOutFor != (width, height))
+        {
+            _laidOutFor = (width, height);
+            LayOutEveryLabel(scene, width, height);
         }
         // the mouse is in screen units, the layout in render pixels (they differ on high-density displays)
         _mouse = PointerOverride ?? Raylib.GetMousePosition() * new Vector2(width / (float)Math.Max(Raylib.GetScreenWidth(), 1), height / (float)Math.Max(Raylib.GetScreenHeight(), 1));
@@ -287,13 +293,54 @@ public sealed class UiRenderer : IDisposable
     private static void BeginClip(Rectangle rect, float fill) =>
         Raylib.BeginScissorMode((int)MathF.Floor(rect.X), (int)MathF.Floor(rect.Y - rect.Height), (int)MathF.Ceiling(rect.Width * fill), (int)MathF.Ceiling(rect.Height * 3));
 
-    private void DrawLabel(Label label, Rectangle rect, in Look look, float scale)
+    private TextBlock BlockOf(Label label)
     {
         if (!_blocks.TryGetValue(label, out var block))
         {
             block = new TextBlock();
             _blocks[label] = block;
         }
+        return block;
+    }
+
+    private (int W, int H) _laidOutFor;
+    private readonly List<Canvas> _everyCanvas = [];
+
+    /// <summary>
+    /// Lays out every label of the scene as it stands, hidden panels' too, and gives the name plates their sizes: the
+    /// text blocks and font sizes a race, its end panel and the next screens ask for are made with the scene (or a
+    /// new window size), not in the frame where a panel first shows.
+    /// </summary>
+    private void LayOutEveryLabel(Scene scene, int width, int height)
+    {
+        scene.FindComponents(_everyCanvas, includeInactive: true);
+        foreach (var canvas in _everyCanvas)
+        {
+            var (scale, root) = UiLayout.Fit(canvas, width, height);
+            LayOutNode(canvas.GameObject, root, scale, isRoot: true);
+        }
+        _everyCanvas.Clear();
+        _plates.MakeSizes(scene, width, height, _text!);
+    }
+
+    private void LayOutNode(GameObject go, RectF parent, float scale, bool isRoot)
+    {
+        if (!isRoot && go.GetComponent<Canvas>() is not null) return; // laid out as its own root
+        var rect = go.GetComponent<UiRect>()?.Resolve(parent) ?? parent;
+        if (go.GetComponent<Label>() is { } label)
+        {
+            // an empty one (a results row, filled in at the end) at least has its size of letters ready
+            var block = BlockOf(label);
+            if (label.Text.Length > 0) block.Update(_text!, label.Text, label.FontSize * scale, rect.Width * scale, rect.Height * scale, wrap: true);
+            else _text!.AtlasFor(label.FontSize * scale, out _);
+        }
+        var t = go.Transform;
+        for (var i = 0; i < t.ChildCount; i++) LayOutNode(t.GetChild(i).GameObject, rect, scale, isRoot: false);
+    }
+
+    private void DrawLabel(Label label, Rectangle rect, in Look look, float scale)
+    {
+        var block = BlockOf(label);
         block.Update(_text!, label.Text, label.FontSize * scale, rect.Width, rect.Height, wrap: true);
         if (block.Atlas is null || block.LineCount == 0) return;
 

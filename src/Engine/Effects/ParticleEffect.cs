@@ -31,17 +31,52 @@ public sealed class ParticleEffect : Component, IEvaluated
     public ReadOnlySpan<Particle> Particles => _particles.AsSpan(0, Count);
 
     /// <summary>Seconds an effect plays once started; 0 or less plays until stopped.</summary>
-    public float Duration { get; set; } = 0.6f;
+    public float Duration
+    {
+        get;
+        set { field = value; MakeRoom(); }
+    } = 0.6f;
 
-    public bool Looping { get; set; }
+    public bool Looping
+    {
+        get;
+        set { field = value; MakeRoom(); }
+    }
 
     /// <summary>Particles emitted per second while playing.</summary>
-    public float Rate { get; set; } = 30f;
+    public float Rate
+    {
+        get;
+        set { field = value; MakeRoom(); }
+    } = 30f;
 
     /// <summary>Particles emitted at once on play.</summary>
-    public int Burst { get; set; } = 10;
+    public int Burst
+    {
+        get;
+        set { field = value; MakeRoom(); }
+    } = 10;
 
-    public float Lifetime { get; set; } = 0.6f;
+    public float Lifetime
+    {
+        get;
+        set { field = value; MakeRoom(); }
+    } = 0.6f;
+
+    /// <summary>Room for as many particles as the settings can have alive at once; a play must not grow the array.</summary>
+    public int Capacity => _particles.Length;
+
+    // set up when the effect is built: growing at its first play would allocate in the middle of a race or on the win panel
+    private void MakeRoom()
+    {
+        var longest = Lifetime * 1.3f;
+        var emitting = Looping || Duration <= 0 ? longest : MathF.Min(Duration, longest);
+        var rate = float.IsFinite(Rate) ? Math.Clamp(Rate, 0f, 10000f) : 0f;
+        var oneRun = Math.Max(Burst, 0) + (int)MathF.Ceiling(rate * MathF.Max(emitting, 0f)) + 1;
+        // played again before the last run has faded: twice that
+        var room = Math.Min(2 * oneRun, 1 << 16);
+        if (room > _particles.Length) Array.Resize(ref _particles, room);
+    }
 
     public float Speed { get; set; } = 2f;
 

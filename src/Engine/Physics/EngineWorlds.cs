@@ -1,6 +1,8 @@
 using System.Reflection;
 using Jitter2;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 
 namespace RooftopRace.Engine.Physics;
 
@@ -26,10 +28,46 @@ internal static class EngineWorlds
 
     public static World Take()
     {
+        ReserveQueryStack();
         if (_spare is { Count: > 0 } spare) return spare.Pop();
         var world = new World();
         ReserveArbiters(world);
+        Exercise(world);
         return world;
+    }
+
+    // bodies of a warm-up field, each an island of its own on the floor as a runner is (runners pass through each other)
+    private const int WarmUpBodies = 64;
+
+    /// <summary>
+    /// A few steps of a small field standing on a floor, then cleared: the engine grows its pools, scratch lists and
+    /// per-thread solver on first use, which would otherwise happen in the middle of the first race. What it leaves
+    /// is what a world kept from a race before leaves.
+    /// </summary>
+    private static void Exercise(World world)
+    {
+        world.SolveMode = SolveMode.Deterministic;
+        world.AllowDeactivation = false;
+        var floor = world.CreateRigidBody();
+        floor.AddShape(new BoxShape(WarmUpBodies + 4, 1, 4));
+        floor.MotionType = MotionType.Static;
+        var bodies = new RigidBody[WarmUpBodies];
+        for (var i = 0; i < WarmUpBodies; i++)
+        {
+            var body = bodies[i] = world.CreateRigidBody();
+            body.AddShape(new CapsuleShape(0.3f, 1f));
+            // sunk into the floor (contacts deep enough for the full solver), in pairs touching each other
+            body.Position = new JVector((i & ~1) - WarmUpBodies * 0.5f + (i & 1) * 0.4f, 0.9f, 0);
+        }
+        for (var step = 0; step < 3; step++) world.Step(1f / 60f, multiThread: false);
+        // rays as the runners cast them: down, along, and from inside a body (which the post filter passes over)
+        var tree = world.DynamicTree;
+        tree.RayCast(new JVector(0, 5f, 0), -JVector.UnitY, 10f, static _ => true, null, out _, out _, out _);
+        tree.RayCast(new JVector(-WarmUpBodies, 0.9f, 0), JVector.UnitX, 2f * WarmUpBodies, static _ => true, static r => r.Lambda > 0f, out _, out _, out _);
+        // and off it and apart again: every contact breaks and every pair's island splits in two
+        for (var i = 0; i < WarmUpBodies; i++) bodies[i].Position += new JVector(0, 5f + 5f * (i & 1), 0);
+        for (var step = 0; step < 2; step++) world.Step(1f / 60f, multiThread: false);
+        world.Clear();
     }
 
     /// <summary>
@@ -41,6 +79,20 @@ internal static class EngineWorlds
         var table = ArbiterTable?.GetValue(world);
         if (table?.GetType().GetField("dictionaries", BindingFlags.Instance | BindingFlags.NonPublic)?.GetValue(table) is not Dictionary<ArbiterKey, Arbiter>[] shards) return;
         foreach (var shard in shards) shard.EnsureCapacity(ArbitersPerShard);
+    }
+
+    // the engine's tree walks (every ray) share one stack per thread, grown a few times by the first deep rays of a
+    // course; room for far deeper trees than a course makes
+    private const int QueryDepth = 1024;
+
+    private static readonly FieldInfo? QueryStack = typeof(Jitter2.Collision.DynamicTree).GetField("_stack", BindingFlags.Static | BindingFlags.NonPublic);
+
+    /// <summary>Room in this thread's stack for the tree's walks, found by name and left alone should the engine have changed.</summary>
+    private static void ReserveQueryStack()
+    {
+        if (QueryStack?.FieldType != typeof(Stack<int>)) return;
+        if (QueryStack.GetValue(null) is Stack<int> stack) stack.EnsureCapacity(QueryDepth);
+        else QueryStack.SetValue(null, new Stack<int>(QueryDepth));
     }
 
     /// <summary>Empties the world and keeps it for the next scene (or disposes of it when enough are kept).</summary>

@@ -5,7 +5,11 @@ using RooftopRace.Game.Runner;
 namespace RooftopRace.Game.Race;
 
 /// <summary>One runner's line of the results: its place, and its time when it crossed the line.</summary>
-public sealed record RunnerResult(string Name, bool IsPlayer, int Place, double? Seconds);
+public sealed record RunnerResult(string Name, bool IsPlayer, int Place, double? Seconds)
+{
+    /// <summary>The time as the end panel shows it ("--" without one), written with the results, not in the panel's frames.</summary>
+    public string Time { get; } = Seconds is { } s ? Content.Screens.ResultsTable.Clock(s) : "--";
+}
 
 public sealed partial class GameManager
 {

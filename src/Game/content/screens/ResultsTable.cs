@@ -52,7 +52,7 @@ public sealed class ResultsTable : Component, ITick
             var r = results[i];
             place.Text = r.Place.ToString(CultureInfo.InvariantCulture);
             name.Text = r.IsPlayer ? you : r.Name.Length > 0 ? r.Name : rival;
-            time.Text = r.Seconds is { } s ? Clock(s) : "--";
+            time.Text = r.Time;
             var colour = r.IsPlayer ? UiBuilder.Gold : Engine.Rendering.Color.White;
             place.Color = colour;
             name.Color = colour;

@@ -37,7 +37,12 @@ public sealed class Shortcuts : Component, ITick
         if (keys.WasPressed(Key.M)) ToggleSound?.Invoke();
         if (!back && !confirm && !pause) return;
 
-        var top = Layers.FirstOrDefault(l => l.Showing);
+        // by index: a key press must not allocate an enumerator
+        Layer? top = null;
+        for (var i = 0; i < Layers.Count && top is null; i++)
+        {
+            if (Layers[i].Showing) top = Layers[i];
+        }
         if (top is not null)
         {
             if (back || (pause && top.Name == PauseLayer)) PressFirstOf(top.Back);
@@ -52,11 +57,11 @@ public sealed class Shortcuts : Component, ITick
     /// <summary>The name of the pausing dialog's layer, which the pad's Start closes as well as opens.</summary>
     public const string PauseLayer = "pause";
 
-    private static void PressFirstOf(IEnumerable<Button> buttons)
+    private static void PressFirstOf(IReadOnlyList<Button> buttons)
     {
-        foreach (var b in buttons)
+        for (var i = 0; i < buttons.Count; i++)
         {
-            if (PressFirst(b)) return;
+            if (PressFirst(buttons[i])) return;
         }
     }
 
