@@ -45,11 +45,34 @@ public sealed class DrawAllocationWindowTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
-    private static (GameWindow Window, RaceSession Session) OpenOnStage5()
+    /// <summary>
+    /// The whole frame from the start of a race on (the start, the first seconds, runners coming nearer and their
+    /// plates growing, effects, the HUD's changing numbers) allocates nothing once the scene is in: the window's new
+    /// interface makes its text blocks and letter sizes with the scene, not in the frame that first shows them.
+    /// </summary>
+    [WindowFact]
+    public void TheFramesOfARaceFromItsStart_AllocateNothing()
+    {
+        // what the process and this thread set up once on their first race is done by a headless race first
+        Assert.Single(Simulator.Run(new SimulationOptions { Stage = 5, RaceSeed = 3 }));
+        var (window, session) = OpenOnStage5(new NullLog());
+        using var _ = window;
+        for (var frame = 0; frame < 5000 && (frame < 120 || !window.PicturesReady); frame++) window.RunWatchedFrame(session.Loop, 1f / 60f);
+        Assert.True(window.PicturesReady);
+        session.PressStart();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var frame = 0; frame < 600; frame++) window.RunWatchedFrame(session.Loop, 1f / 60f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.False(session.Manager!.StageEnded);
+    }
+
+    // the game's own log lines go nowhere: a captured log grows its list
+    private static (GameWindow Window, RaceSession Session) OpenOnStage5(ILog? gameLog = null)
     {
         var log = new CapturedLog();
         RaceSession.ResetProcessState();
-        var services = Desktop.CommandLine.Commands.DesktopServices(new MemoryStore(), log, new SeededRandom(7));
+        var services = Desktop.CommandLine.Commands.DesktopServices(new MemoryStore(), gameLog ?? log, new SeededRandom(7));
         var window = GameWindow.Open(new WindowOptions { Width = 640, Height = 360, Unpaced = true }, log)
             ?? throw new InvalidOperationException("the window did not open: " + string.Join(" | ", log.Lines));
         return (window, RaceSession.LaunchRace(services, 5));
