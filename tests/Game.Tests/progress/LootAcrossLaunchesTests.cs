@@ -22,7 +22,7 @@ public sealed class LootAcrossLaunchesTests : IDisposable
     {
         var store = JsonFileStore.Open(Path.Combine(_folder, "save.json"), new CapturedLog());
         first?.Invoke(store);
-        var f = RaceFixture.Launch(saved: store);
+        var f = RaceFixture.Launch(lang: "en", saved: store);
         f.Frames(2);
         return f;
     }
@@ -64,6 +64,7 @@ public sealed class LootAcrossLaunchesTests : IDisposable
         var next = Launch();
 
         Assert.True(next.Reward.subShopPanel!.ActiveSelf, $"closed at {closedAt}, the visit did not go on");
+        Assert.Equal("The chest you won last time is still yours: open it now.", next.Services.Notices.Current);
         Assert.Equal(keysLeft, next.Reward.KeysLeft);
         Assert.Equal(keysLeft, KeysShown(next));
         Assert.Equal(expectedCoins, next.Store.GetInt("Coins")); // paid once
@@ -94,6 +95,7 @@ public sealed class LootAcrossLaunchesTests : IDisposable
         var next = Launch();
 
         Assert.False(next.Reward.subShopPanel!.ActiveSelf);
+        Assert.Null(next.Services.Notices.Current);
         Assert.Equal(3, next.Reward.KeysLeft);
         Assert.Equal(how == "no chest won" ? 1 : 0, next.Store.GetInt("Keys"));
     }
