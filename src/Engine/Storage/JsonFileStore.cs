@@ -198,7 +198,9 @@ public sealed class JsonFileStore : MemoryStore, ISaveNotices
     }
 
     private string? _copyBeforeWrite;
-    private bool _retypeCopyKept;
+
+    // the copy of the file as this launch found it, once one was kept: every later reason to keep one points here
+    private string? _keptAs;
 
     private protected override void OnRetyped(string key, StoredValue old, StoredValue value)
     {
@@ -210,15 +212,11 @@ public sealed class JsonFileStore : MemoryStore, ISaveNotices
             _ => "a string",
         };
         var now = value.Type.ToString().ToLowerInvariant();
+        var line = $"The save {_path} held \"{key}\" as {was}; it is written as {(value.Type == StoredType.Int ? "an" : "a")} {now} now";
         // once a launch: the copy holds every value the file had before this game wrote over any of them
-        if (_retypeCopyKept || !File.Exists(_path))
-        {
-            _log.Warning($"The save {_path} held \"{key}\" as {was}; it is written as {(value.Type == StoredType.Int ? "an" : "a")} {now} now.");
-            return;
-        }
-        _retypeCopyKept = true;
-        var copy = CopyAside("broken");
-        if (copy is not null) _log.Warning($"The save {_path} held \"{key}\" as {was}; it is written as {(value.Type == StoredType.Int ? "an" : "a")} {now} now, and the save as it was is kept as {copy}.");
+        if (_keptAs is null && File.Exists(_path) && CopyAside(_copyBeforeWrite ?? "broken") is null) return;
+        _copyBeforeWrite = null;
+        _log.Warning(_keptAs is null ? line + "." : $"{line}, and the save as it was is kept as {_keptAs}.");
     }
 
     private void MoveAside(string reason)
@@ -241,7 +239,10 @@ public sealed class JsonFileStore : MemoryStore, ISaveNotices
 
     private void KeepBackup()
     {
-        if (CopyAside("broken") is { } backup) _log.Warning($"The save {_path} was kept as {backup} before it is written again.");
+        // a newer game's save keeps its format's name
+        var backup = CopyAside(_copyBeforeWrite ?? "broken");
+        _copyBeforeWrite = null;
+        if (backup is not null) _log.Warning($"The save {_path} was kept as {backup} before it is written again.");
     }
 
     /// <summary>Copies the save beside itself under a fresh name; when that fails nothing is written over it from now on.</summary>
@@ -251,7 +252,7 @@ public sealed class JsonFileStore : MemoryStore, ISaveNotices
         try
         {
             File.Copy(_path, copy, overwrite: false);
-            return copy;
+            return _keptAs = copy;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -275,11 +276,14 @@ public sealed class JsonFileStore : MemoryStore, ISaveNotices
     private void Save()
     {
         if (_saveBlocked) return;
-        if (_copyBeforeWrite is { } tag && File.Exists(_path))
+        if (_copyBeforeWrite is { } tag)
         {
-            if (CopyAside(tag) is not { } copy) return;
+            if (File.Exists(_path))
+            {
+                if (CopyAside(tag) is not { } copy) return;
+                _log.Warning($"The save {_path}, of another format, was kept as {copy}; it is written in this game's format from now on.");
+            }
             _copyBeforeWrite = null;
-            _log.Warning($"The save {_path}, of another format, was kept as {copy}; it is written in this game's format from now on.");
         }
         var values = new JsonObject();
         foreach (var (key, v) in Values)

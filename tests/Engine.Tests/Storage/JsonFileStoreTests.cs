@@ -122,16 +122,22 @@ public sealed class JsonFileStoreTests : IDisposable
         Assert.Contains(_log.Lines, l => l.Contains("\"LevelNo\"", StringComparison.Ordinal) && l.Contains("12", StringComparison.Ordinal));
     }
 
-    [Fact]
-    public void SaveOfANewerFormat_IsRead_AndKeptAsItWasBeforeItIsFirstWrittenInThisOne()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // an entry this game cannot read, and one it writes with another type: still the one copy
+    public void SaveOfANewerFormat_IsRead_AndKeptAsItWasBeforeItIsFirstWrittenInThisOne(bool alsoOddEntries)
     {
-        var original = """{"version":9,"values":{"Coins":{"type":"int","value":300},"Gems":{"type":"int","value":40}},"friends":["a"]}""";
+        var odd = alsoOddEntries ? ""","Pet":{"type":"pet","value":1},"lang":{"type":"int","value":3}""" : "";
+        var original = """{"version":9,"values":{"Coins":{"type":"int","value":300},"Gems":{"type":"int","value":40}""" + odd + """},"friends":["a"]}""";
         File.WriteAllText(SavePath, original);
 
         Assert.Equal(300, Open().GetInt("Coins"));
-        Assert.Empty(Directory.GetFiles(_folder.Path, SaveName + ".format-*")); // read only: nothing to keep yet
+        // read only, nothing to keep yet; an entry skipped at once is kept at once, as in any save
+        Assert.Equal(alsoOddEntries ? 1 : 0, Directory.GetFiles(_folder.Path, SaveName + ".format-9-*").Length);
+        foreach (var early in Directory.GetFiles(_folder.Path, SaveName + ".*-*")) File.Delete(early);
         var store = Open();
         store.SetInt("Coins", 310);
+        store.SetString("lang", "en");
         store.SetInt("Coins", 320);
 
         var copy = Assert.Single(Directory.GetFiles(_folder.Path, SaveName + ".format-9-*"));
@@ -140,7 +146,7 @@ public sealed class JsonFileStoreTests : IDisposable
         var reopened = Open();
         Assert.Equal(320, reopened.GetInt("Coins"));
         Assert.Equal(40, reopened.GetInt("Gems"));
-        Assert.Single(Directory.GetFiles(_folder.Path, SaveName + ".format-*")); // written in this format now
+        Assert.Single(Directory.GetFiles(_folder.Path, SaveName + ".*-*")); // written in this format now
     }
 
     [Fact]
