@@ -42,6 +42,10 @@ public sealed partial class SceneRenderer : IDisposable
     private Texture2D _particleTexture;
     private bool _loaded;
     private LitLocations _litInstancedLocs;
+    // the lit programs' uniforms as last set (as _coursePrograms, then the instanced and the skyline's)
+    private readonly UniformCache[] _courseUniforms = new UniformCache[Enum.GetValues<PatternGroup>().Length * 2];
+    private UniformCache _litInstancedUniforms = null!;
+    private UniformCache _skylineUniforms = null!;
     private LitLocations _skylineLocs;
     private SkyLocations _skyLocs;
     private SeaLocations _seaLocs;
@@ -73,6 +77,7 @@ public sealed partial class SceneRenderer : IDisposable
                 var i = CourseIndex(group, shadows);
                 _coursePrograms[i] = MakeMaterial(Shaders.Course(group, shadows), instanced: false);
                 _courseLocs[i] = new LitLocations(_coursePrograms[i].Shader);
+                _courseUniforms[i] = new UniformCache(_coursePrograms[i].Shader);
             }
         }
         _litInstanced = MakeMaterial(Shaders.LitInstanced, instanced: true);
@@ -85,6 +90,8 @@ public sealed partial class SceneRenderer : IDisposable
         _skyQuad = GpuMesh.Upload(ScreenQuad());
         _litInstancedLocs = new LitLocations(_litInstanced.Shader);
         _skylineLocs = new LitLocations(_skylineMaterial.Shader);
+        _litInstancedUniforms = new UniformCache(_litInstanced.Shader);
+        _skylineUniforms = new UniformCache(_skylineMaterial.Shader);
         _skyLocs = new SkyLocations(_sky);
         _seaLocs = new SeaLocations(_seaMaterial.Shader);
         foreach (var shape in Enum.GetValues<MeshShape>())
@@ -348,28 +355,28 @@ public sealed partial class SceneRenderer : IDisposable
         var lightVp = Matrix4x4.Transpose(_lightViewProjection);
         var seaLevel = SeaLevel();
         var time = (float)(Raylib.GetTime() % 3600.0);
-        for (var i = 0; i < _coursePrograms.Length; i++) SetLitUniforms(_coursePrograms[i].Shader, _courseLocs[i], view, withShadows, lightVp, seaLevel, time);
-        SetLitUniforms(_litInstanced.Shader, _litInstancedLocs, view, withShadows, lightVp, seaLevel, time);
-        SetLitUniforms(_skylineMaterial.Shader, _skylineLocs, view, withShadows: false, lightVp, seaLevel, time);
+        for (var i = 0; i < _coursePrograms.Length; i++) SetLitUniforms(_courseUniforms[i], _courseLocs[i], view, withShadows, lightVp, seaLevel, time);
+        SetLitUniforms(_litInstancedUniforms, _litInstancedLocs, view, withShadows, lightVp, seaLevel, time);
+        SetLitUniforms(_skylineUniforms, _skylineLocs, view, withShadows: false, lightVp, seaLevel, time);
     }
 
-    private void SetLitUniforms(Shader shader, in LitLocations locs, in View view, bool withShadows, Matrix4x4 lightVp, float seaLevel, float time)
+    private void SetLitUniforms(UniformCache uniforms, in LitLocations locs, in View view, bool withShadows, Matrix4x4 lightVp, float seaLevel, float time)
     {
         var a = Atmosphere;
-        SetVec3(shader, locs.SunDirection, a.SunDirection);
-        SetVec3(shader, locs.SunColor, a.SunColor);
-        SetVec3(shader, locs.SkyAmbient, a.SkyAmbient);
-        SetVec3(shader, locs.GroundAmbient, a.GroundAmbient);
-        SetVec3(shader, locs.FogColor, a.FogColor);
-        Raylib.SetShaderValue(shader, locs.FogRange, a.FogRange, ShaderUniformDataType.Vec2);
-        SetVec3(shader, locs.ViewPosition, view.Eye);
-        Raylib.SetShaderValueMatrix(shader, locs.LightViewProjection, lightVp);
-        Raylib.SetShaderValue(shader, locs.ShadowMap, ShadowSlot, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(shader, locs.ShadowTexel, 1f / ShadowMapSize, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(shader, locs.ShadowStrength, withShadows ? ShadowStrength : 0f, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(shader, locs.Time, time, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(shader, locs.SeaLevel, seaLevel, ShaderUniformDataType.Float);
-        SetVec3(shader, locs.SeaColor, Vector3.Lerp(a.SeaShade, a.SeaLight, 0.55f));
+        uniforms.Set(locs.SunDirection, a.SunDirection);
+        uniforms.Set(locs.SunColor, a.SunColor);
+        uniforms.Set(locs.SkyAmbient, a.SkyAmbient);
+        uniforms.Set(locs.GroundAmbient, a.GroundAmbient);
+        uniforms.Set(locs.FogColor, a.FogColor);
+        uniforms.Set(locs.FogRange, a.FogRange);
+        uniforms.Set(locs.ViewPosition, view.Eye);
+        uniforms.Set(locs.LightViewProjection, lightVp);
+        uniforms.Set(locs.ShadowMap, ShadowSlot);
+        uniforms.Set(locs.ShadowTexel, 1f / ShadowMapSize);
+        uniforms.Set(locs.ShadowStrength, withShadows ? ShadowStrength : 0f);
+        uniforms.Set(locs.Time, time);
+        uniforms.Set(locs.SeaLevel, seaLevel);
+        uniforms.Set(locs.SeaColor, Vector3.Lerp(a.SeaShade, a.SeaLight, 0.55f));
     }
 
     private const float ShadowStrength = 0.8f;
