@@ -329,15 +329,15 @@ public sealed partial class SceneRenderer : IDisposable
         var triangles = 0;
         for (var i = 0; i < chunk.Meshes.Count; i++)
         {
-            if (far && chunk.Groups[i] == PatternGroup.Rounded) continue;
+            if (far && StaticCourse.IsRounded(chunk.Groups[i])) continue;
             Raylib.DrawMesh(chunk.Meshes[i], depthOnly ? _depth : _coursePrograms[CourseIndex(chunk.Groups[i], shadowed)], Matrix4x4.Identity);
             triangles += chunk.Meshes[i].TriangleCount;
         }
         if (!far) return triangles;
-        foreach (var mesh in chunk.FarMeshes)
+        for (var i = 0; i < chunk.FarMeshes.Count; i++)
         {
-            Raylib.DrawMesh(mesh, depthOnly ? _depth : _coursePrograms[CourseIndex(PatternGroup.Rounded, shadowed)], Matrix4x4.Identity);
-            triangles += mesh.TriangleCount;
+            Raylib.DrawMesh(chunk.FarMeshes[i], depthOnly ? _depth : _coursePrograms[CourseIndex(chunk.FarGroups[i], shadowed)], Matrix4x4.Identity);
+            triangles += chunk.FarMeshes[i].TriangleCount;
         }
         return triangles;
     }
@@ -605,8 +605,11 @@ public sealed partial class SceneRenderer : IDisposable
         /// <summary>The pattern group of each of <see cref="Meshes"/>.</summary>
         public List<PatternGroup> Groups { get; } = [];
 
-        /// <summary>The rounded shapes as drawn from afar, in place of the meshes of the rounded group.</summary>
+        /// <summary>The rounded shapes as drawn from afar, in place of the meshes of the rounded groups.</summary>
         public List<Mesh> FarMeshes { get; } = [];
+
+        /// <summary>The pattern group of each of <see cref="FarMeshes"/>.</summary>
+        public List<PatternGroup> FarGroups { get; } = [];
 
         public Vector3 Min { get; private set; }
 
@@ -628,11 +631,12 @@ public sealed partial class SceneRenderer : IDisposable
             g.FarTriangles = g.Triangles;
             foreach (var (part, group) in chunk.Parts)
             {
-                if (group == PatternGroup.Rounded) g.FarTriangles -= part.TriangleCount;
+                if (StaticCourse.IsRounded(group)) g.FarTriangles -= part.TriangleCount;
             }
-            foreach (var (part, _) in chunk.FarParts)
+            foreach (var (part, group) in chunk.FarParts)
             {
                 g.FarMeshes.Add(GpuMesh.Upload(part));
+                g.FarGroups.Add(group);
                 g.FarTriangles += part.TriangleCount;
             }
             return g;
@@ -644,6 +648,7 @@ public sealed partial class SceneRenderer : IDisposable
             foreach (var m in FarMeshes) Raylib.UnloadMesh(m);
             Meshes.Clear();
             FarMeshes.Clear();
+            FarGroups.Clear();
             Groups.Clear();
         }
     }

@@ -44,6 +44,7 @@ internal static class Shaders
                 PatternGroup.Windows => "FACETED ONLY_WINDOWS",
                 PatternGroup.Gravel => "FACETED ONLY_GRAVEL",
                 PatternGroup.Other => "FACETED OTHER_PATTERNS",
+                PatternGroup.Rounded => "ONLY_BLINK",
                 _ => "",
             };
             programs[(int)group * 2] = Lit with { Defines = (only + " NO_SHADOW").Trim() };

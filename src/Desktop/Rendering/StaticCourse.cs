@@ -18,8 +18,9 @@ public enum CourseBucket
 /// <summary>
 /// Surfaces that share a course program: the plain faces, the facades and the gravel roofs cover most of the screen
 /// and are drawn by programs that carry only their own pattern; the rest share one that knows the others. All of
-/// those are boxes, lit once per flat face; curved shapes, whose normals turn across a face, are lit per pixel
-/// by a program of their own that knows every pattern.
+/// those are boxes, lit once per flat face; curved shapes, whose normals turn across a face, are lit per pixel:
+/// the plain and blinking ones (nearly all of them) by a program that knows only the blink, the rest by one that
+/// knows every pattern.
 /// </summary>
 public enum PatternGroup
 {
@@ -28,6 +29,7 @@ public enum PatternGroup
     Gravel,
     Other,
     Rounded,
+    RoundedPatterned,
 }
 
 /// <summary>One merged mesh of a chunk and the group of surfaces it holds.</summary>
@@ -54,6 +56,7 @@ public sealed class StaticCourse : IHiddenTriangles
     private readonly List<MeshRenderer> _renderers = [];
     private readonly Dictionary<MeshShape, MeshData> _shapes = [];
     private readonly MeshData?[] _openParts = new MeshData?[Enum.GetValues<PatternGroup>().Length];
+    private readonly MeshData?[] _openFarParts = new MeshData?[Enum.GetValues<PatternGroup>().Length];
 
     public IReadOnlyDictionary<ChunkKey, Chunk> Chunks => _chunks;
 
@@ -200,13 +203,20 @@ public sealed class StaticCourse : IHiddenTriangles
         return new ChunkKey(cell, bucket);
     }
 
-    public static PatternGroup GroupOf(SurfacePattern pattern, MeshShape shape) => shape != MeshShape.Box ? PatternGroup.Rounded : pattern switch
+    public static PatternGroup GroupOf(SurfacePattern pattern, MeshShape shape)
     {
-        SurfacePattern.None => PatternGroup.Plain,
-        SurfacePattern.Windows => PatternGroup.Windows,
-        SurfacePattern.Gravel => PatternGroup.Gravel,
-        _ => PatternGroup.Other,
-    };
+        if (shape != MeshShape.Box) return pattern is SurfacePattern.None or SurfacePattern.Blink ? PatternGroup.Rounded : PatternGroup.RoundedPatterned;
+        return pattern switch
+        {
+            SurfacePattern.None => PatternGroup.Plain,
+            SurfacePattern.Windows => PatternGroup.Windows,
+            SurfacePattern.Gravel => PatternGroup.Gravel,
+            _ => PatternGroup.Other,
+        };
+    }
+
+    /// <summary>The groups of curved shapes, lit per pixel, whose small ones lose sides from afar.</summary>
+    public static bool IsRounded(PatternGroup group) => group is PatternGroup.Rounded or PatternGroup.RoundedPatterned;
 
     private void Rebuild(Chunk chunk)
     {
@@ -215,7 +225,8 @@ public sealed class StaticCourse : IHiddenTriangles
         chunk.Dirty = false;
         var open = _openParts;
         Array.Clear(open);
-        MeshData? far = null;
+        var far = _openFarParts;
+        Array.Clear(far);
         foreach (var entry in chunk.Members)
         {
             var r = entry.Renderer;
@@ -241,14 +252,16 @@ public sealed class StaticCourse : IHiddenTriangles
             }
             var model = ModelMatrix(r);
             part.Append(shape, model, r.Color, r.Emission, r.Pattern, r.PatternSeed, this);
-            if (group != PatternGroup.Rounded) continue;
+            if (!IsRounded(group)) continue;
             var coarse = FarShapeMesh(r.Shape, model);
-            if (far is null || far.VertexCount + coarse.VertexCount > MeshData.MaxVertices)
+            var farPart = far[(int)group];
+            if (farPart is null || farPart.VertexCount + coarse.VertexCount > MeshData.MaxVertices)
             {
-                far = new MeshData();
-                chunk.FarParts.Add(new ChunkPart(far, PatternGroup.Rounded));
+                farPart = new MeshData();
+                far[(int)group] = farPart;
+                chunk.FarParts.Add(new ChunkPart(farPart, group));
             }
-            far.Append(coarse, model, r.Color, r.Emission, r.Pattern, r.PatternSeed, this);
+            farPart.Append(coarse, model, r.Color, r.Emission, r.Pattern, r.PatternSeed, this);
         }
         chunk.Min = new Vector3(float.MaxValue);
         chunk.Max = new Vector3(float.MinValue);

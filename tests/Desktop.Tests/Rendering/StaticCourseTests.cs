@@ -59,7 +59,8 @@ public class StaticCourseTests
     /// <summary>
     /// Each merged mesh holds one group of patterns, so a program that knows only that group's pattern can draw it:
     /// plain faces, facades and gravel apart, every other pattern together. Those programs light a box's flat faces
-    /// once per face, so curved shapes, whatever their pattern, go to meshes of their own.
+    /// once per face, so curved shapes go to meshes of their own: the plain and blinking ones together, the ones
+    /// with any other pattern apart.
     /// </summary>
     [Fact]
     public void Bake_PutsEachPatternGroupInMeshesOfItsOwn()
@@ -71,16 +72,21 @@ public class StaticCourseTests
         (ball.Shape, ball.Pattern) = (MeshShape.Sphere, SurfacePattern.Windows);
         var tank = Box("tank", new Vector3(2, 3, 5));
         tank.Shape = MeshShape.Cylinder;
+        var lamp = Box("lamp", new Vector3(4, 3, 5));
+        (lamp.Shape, lamp.Pattern) = (MeshShape.Sphere, SurfacePattern.Blink);
 
         Update();
 
         var parts = _course.Chunks[new ChunkKey(0, CourseBucket.Opaque)].Parts;
-        Assert.Equal([PatternGroup.Other, PatternGroup.Plain, PatternGroup.Windows, PatternGroup.Gravel, PatternGroup.Rounded], parts.Select(p => p.Group));
-        Assert.Equal([3, 2, 2, 1], parts.SkipLast(1).Select(p => p.Mesh.VertexCount / 24));
-        Assert.Equal(UsedVertices(MeshShape.Sphere) + UsedVertices(MeshShape.Cylinder), parts[^1].Mesh.VertexCount);
-        foreach (var (mesh, group) in parts.SkipLast(1))
+        Assert.Equal([PatternGroup.Other, PatternGroup.Plain, PatternGroup.Windows, PatternGroup.Gravel, PatternGroup.RoundedPatterned, PatternGroup.Rounded],
+            parts.Select(p => p.Group));
+        Assert.Equal([3, 2, 2, 1], parts.Take(4).Select(p => p.Mesh.VertexCount / 24));
+        Assert.Equal(UsedVertices(MeshShape.Sphere), parts[4].Mesh.VertexCount);
+        Assert.Equal(UsedVertices(MeshShape.Cylinder) + UsedVertices(MeshShape.Sphere), parts[5].Mesh.VertexCount);
+        foreach (var (mesh, group) in parts.Take(4))
             Assert.All(mesh.Pattern, p => Assert.Equal(group, StaticCourse.GroupOf((SurfacePattern)p, MeshShape.Box)));
         Assert.Equal(PatternGroup.Rounded, StaticCourse.GroupOf(SurfacePattern.None, MeshShape.Cone));
+        Assert.Equal(PatternGroup.RoundedPatterned, StaticCourse.GroupOf(SurfacePattern.Stripes, MeshShape.Capsule));
     }
 
     /// <summary>What each case places: a shape at a point, of a size, turned about y by degrees.</summary>
@@ -160,28 +166,29 @@ public class StaticCourseTests
 
     /// <summary>
     /// From afar a thin pole or a small lamp is drawn with fewer sides, where its outline moves by under half a pixel;
-    /// a tank keeps every side, and boxes have no far version at all.
+    /// a tank keeps every side, and boxes have no far version at all. A far shape keeps its pattern's program.
     /// </summary>
     [Theory]
-    [InlineData(MeshShape.Cylinder, 0.08f, true)]
-    [InlineData(MeshShape.Cylinder, 0.3f, true)]
-    [InlineData(MeshShape.Sphere, 0.2f, true)]
-    [InlineData(MeshShape.Cone, 0.3f, true)]
-    [InlineData(MeshShape.Cylinder, 1.6f, false)]
-    [InlineData(MeshShape.Sphere, 1.2f, false)]
-    public void Bake_FarParts_GiveOnlySmallRoundedShapesFewerSides(MeshShape shape, float width, bool fewer)
+    [InlineData(MeshShape.Cylinder, 0.08f, true, SurfacePattern.None)]
+    [InlineData(MeshShape.Cylinder, 0.3f, true, SurfacePattern.Stripes)]
+    [InlineData(MeshShape.Sphere, 0.2f, true, SurfacePattern.Blink)]
+    [InlineData(MeshShape.Cone, 0.3f, true, SurfacePattern.None)]
+    [InlineData(MeshShape.Cylinder, 1.6f, false, SurfacePattern.None)]
+    [InlineData(MeshShape.Sphere, 1.2f, false, SurfacePattern.Checker)]
+    public void Bake_FarParts_GiveOnlySmallRoundedShapesFewerSides(MeshShape shape, float width, bool fewer, SurfacePattern pattern)
     {
         var r = Box("thing", new Vector3(0, 0, 5));
-        r.Shape = shape;
+        (r.Shape, r.Pattern) = (shape, pattern);
         r.Size = shape == MeshShape.Sphere ? new Vector3(width) : new Vector3(width, 1, width);
         Box("crate", new Vector3(5, 0, 5));
 
         Update();
 
         var chunk = _course.Chunks[new ChunkKey(0, CourseBucket.Opaque)];
-        var near = chunk.Parts.Single(p => p.Group == PatternGroup.Rounded).Mesh;
+        var group = StaticCourse.GroupOf(pattern, shape);
+        var near = chunk.Parts.Single(p => p.Group == group).Mesh;
         var far = chunk.FarParts.Single();
-        Assert.Equal(PatternGroup.Rounded, far.Group);
+        Assert.Equal(group, far.Group);
         if (fewer) Assert.InRange(far.Mesh.TriangleCount, 1, near.TriangleCount * 2 / 3);
         else Assert.Equal(near.TriangleCount, far.Mesh.TriangleCount);
         // the outline stays where it was: no far vertex strays out of the near shape's box

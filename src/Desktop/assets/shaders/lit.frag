@@ -1,5 +1,12 @@
 #version 330
+#if defined(FACETED) && defined(ONLY_PLAIN)
+#define PLAIN_FACES
+#endif
 in vec3 vWorld;
+#ifdef PLAIN_FACES
+flat in vec4 vBase;
+flat in vec3 vSunLit;
+#else
 #ifdef FACETED
 flat in vec3 vNormal;
 flat in vec3 vAmbient;
@@ -9,10 +16,11 @@ in vec3 vNormal;
 #endif
 flat in vec4 vColor;
 flat in float vEmission;
-in vec3 vLight;
 flat in float vPattern;
 in vec2 vUv;
 flat in vec4 vFace;
+#endif
+in vec3 vLight;
 uniform vec4 colDiffuse;
 uniform vec3 sunDirection;
 uniform vec3 sunColor;
@@ -29,10 +37,11 @@ uniform float seaLevel;
 uniform vec3 seaColor;
 out vec4 finalColor;
 
-// A program may be built for one group of surfaces: ONLY_PLAIN, ONLY_WINDOWS, ONLY_GRAVEL, or OTHER_PATTERNS (every
-// pattern but those two), and NO_SHADOW leaves the shadow look-ups out. A software rasterizer runs the code behind an
-// untaken branch all the same, so what a surface cannot use is left out before compiling; without a choice the
-// program draws every pattern (the moving parts). FACETED takes the light worked out per face by the vertex shader.
+// A program may be built for one group of surfaces: ONLY_PLAIN, ONLY_WINDOWS, ONLY_GRAVEL, OTHER_PATTERNS (every
+// pattern but those two) or ONLY_BLINK (curved shapes: plain or a blinking light), and NO_SHADOW leaves the shadow
+// look-ups out. A software rasterizer runs the code behind an untaken branch all the same, so what a surface cannot
+// use is left out before compiling; without a choice the program draws every pattern (the moving parts). FACETED
+// takes the light worked out per face by the vertex shader.
 
 #ifndef NO_SHADOW
 // the map compares itself: each look-up blends the comparison across the four texels around the point, so an edge
@@ -55,6 +64,7 @@ float sunVisibility()
 }
 #endif
 
+#ifndef PLAIN_FACES
 float hash(vec2 p)
 {
     p = fract(p * vec2(123.34, 456.21));
@@ -116,10 +126,20 @@ void gravel(inout vec3 albedo)
     albedo *= 1.0 + fine * 0.16 * clamp(1.5 - max(w.x, w.y) * 4.0, 0.0, 1.0) + coarse * 0.14;
 }
 
+// a warning light that blinks
+void blink(inout vec3 albedo, inout float emission)
+{
+    float on = step(0.55, fract(time * 0.6 + vFace.z * 0.37));
+    albedo *= mix(0.45, 1.2, on);
+    emission = on;
+}
+
 void pattern(inout vec3 albedo, inout float emission, vec3 n)
 {
 #if defined(ONLY_PLAIN)
     return;
+#elif defined(ONLY_BLINK)
+    if (abs(vPattern - 7.0) < 0.5) blink(albedo, emission);
 #elif defined(ONLY_WINDOWS)
     windows(albedo, emission, n);
 #elif defined(ONLY_GRAVEL)
@@ -184,14 +204,7 @@ void pattern(inout vec3 albedo, inout float emission, vec3 n)
         emission = max(emission, mix(0.55 + 0.2 * sin(time * 5.0), 1.0, s * top));
         return;
     }
-    if (kind == 7)
-    {
-        // a warning light that blinks
-        float on = step(0.55, fract(time * 0.6 + vFace.z * 0.37));
-        albedo *= mix(0.45, 1.2, on);
-        emission = on;
-        return;
-    }
+    if (kind == 7) { blink(albedo, emission); return; }
     if (kind == 8)
     {
         float c = mod(floor(uv.x / 0.75) + floor(uv.y / 0.75), 2.0);
@@ -201,8 +214,26 @@ void pattern(inout vec3 albedo, inout float emission, vec3 n)
 #endif
 }
 
+#endif
+
+// walls sink into the sea of fog below the roofs, and everything fades into the haze
+vec4 sunkAndHazed(vec3 lit, float alpha)
+{
+    float sink = 1.0 - smoothstep(seaLevel - 3.0, seaLevel + 14.0, vWorld.y);
+    lit = mix(lit, seaColor, sink * sink * 0.95);
+    float fog = smoothstep(fogRange.x, fogRange.y, distance(vWorld, viewPosition));
+    return vec4(mix(lit, fogColor, fog), alpha);
+}
+
 void main()
 {
+#ifdef PLAIN_FACES
+    vec3 sunLit = vSunLit;
+#ifndef NO_SHADOW
+    if (shadowStrength > 0.0) sunLit *= mix(1.0, sunVisibility(), shadowStrength);
+#endif
+    finalColor = sunkAndHazed(vBase.rgb + sunLit, vBase.a);
+#else
 #ifdef FACETED
     vec3 n = vNormal;
     vec3 ambient = vAmbient;
@@ -220,9 +251,6 @@ void main()
 #endif
     vec3 lit = albedo * (ambient + sun);
     lit = mix(lit, albedo, clamp(emission, 0.0, 1.0));
-    // walls sink into the sea of fog below the roofs
-    float sink = 1.0 - smoothstep(seaLevel - 3.0, seaLevel + 14.0, vWorld.y);
-    lit = mix(lit, seaColor, sink * sink * 0.95);
-    float fog = smoothstep(fogRange.x, fogRange.y, distance(vWorld, viewPosition));
-    finalColor = vec4(mix(lit, fogColor, fog), vColor.a * colDiffuse.a);
+    finalColor = sunkAndHazed(lit, vColor.a * colDiffuse.a);
+#endif
 }
