@@ -1,4 +1,6 @@
+using System.Text;
 using Raylib_cs;
+using RooftopRace.Engine.Storage;
 
 namespace RooftopRace.Desktop.Rendering;
 
@@ -57,17 +59,17 @@ internal static class Shaders
 
     public static string Read(string file) => Read(Folder, file);
 
+    /// <summary>Far more than any of the game's shaders; a file past it is not one of them.</summary>
+    public const long MaxFileBytes = 256 * 1024;
+
     public static string Read(string folder, string file)
     {
         var path = Path.Combine(folder, file);
-        try
-        {
-            return File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new GraphicsUnavailableException($"the shader file {path} could not be read ({e.Message})");
-        }
+        // read as the save is: a FIFO in the shader's place hung the launch, a link to a device filled the memory
+        var bytes = SafeFile.ReadAll(path, MaxFileBytes, out _, out var problem);
+        if (bytes is null) throw new GraphicsUnavailableException($"the shader file {path} could not be read ({problem})");
+        using var reader = new StreamReader(new MemoryStream(bytes), Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+        return reader.ReadToEnd();
     }
 
     /// <summary>Compiles and links <paramref name="program"/>; the caller unloads the shader.</summary>

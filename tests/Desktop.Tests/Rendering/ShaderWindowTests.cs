@@ -69,6 +69,46 @@ public sealed class ShaderWindowTests
         }
     }
 
+    [Theory]
+    [InlineData("fifo", "a FIFO")]
+    [InlineData("link to a device", "a device")]
+    [InlineData("folder", "a folder")]
+    public void ShaderFile_ThatIsNoFile_IsRefusedForWhatItIs_WithoutHanging(string what, string said)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var folder = Directory.CreateTempSubdirectory("shaders").FullName;
+        var path = Path.Combine(folder, "lit.frag");
+        try
+        {
+            if (what == "fifo")
+            {
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", path)) mkfifo.WaitForExit();
+                // an opening that waited for a writer gets one, so the old read fails here instead of hanging
+                new Thread(() =>
+                {
+                    try
+                    {
+                        using var w = new FileStream(path, FileMode.Open, FileAccess.Write);
+                        w.Write("void main() {}"u8);
+                    }
+                    catch (IOException)
+                    {
+                    }
+                })
+                { IsBackground = true }.Start();
+            }
+            else if (what == "folder") Directory.CreateDirectory(path);
+            else File.CreateSymbolicLink(path, "/dev/null"); // /dev/zero would be read until the memory ran out
+            var e = Assert.Throws<GraphicsUnavailableException>(() => Shaders.Read(folder, "lit.frag"));
+            Assert.Contains(path, e.Message, StringComparison.Ordinal);
+            Assert.Contains(said, e.Message, StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     /// <summary>
     /// The boxes' programs take each face's light from the vertex shader (the plain one multiplied out with the
     /// colour and the glow), the curved shapes' program works it out per pixel: a turned box, seen from a side where
