@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text.Json;
+using RooftopRace.Engine.Storage;
 using RooftopRace.Game.Simulation;
 using Spectre.Console;
 
@@ -44,6 +45,12 @@ internal static partial class Commands
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
                 Console.Error.WriteLine($"rooftop-race: --replay-out {request.ReplayOut}: the folder cannot be made ({e.Message})");
+                return ExitFailure;
+            }
+            // a folder that takes no files (read-only, /proc) is said before the batch, not as an exception after its first race
+            if (WriteProblem(options.ReplayOut!) is { } problem)
+            {
+                Console.Error.WriteLine($"rooftop-race: --replay-out {request.ReplayOut}: no file can be written there ({problem})");
                 return ExitFailure;
             }
         }
@@ -176,6 +183,20 @@ internal static partial class Commands
         return table;
 
         static string Cell(int v) => v.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Why no file can be written into <paramref name="folder"/>, or null when a probe file could be (and was removed).</summary>
+    private static string? WriteProblem(string folder)
+    {
+        try
+        {
+            File.Delete(SafeFile.WriteFresh(folder, ".write-probe-" + Guid.NewGuid().ToString("N"), []));
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return e.Message;
+        }
     }
 }
 

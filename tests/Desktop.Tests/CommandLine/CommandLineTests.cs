@@ -128,6 +128,25 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void Simulate_IntoAFolderThatTakesNoFiles_SaysSoBeforeAnyRace()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var error = new StringWriter();
+        var before = Console.Error;
+        Console.SetError(error);
+        try
+        {
+            Assert.Equal(Commands.ExitFailure, Cli.Run(["simulate", "--stage", "1", "--replay-out", "/proc"]));
+        }
+        finally
+        {
+            Console.SetError(before);
+        }
+        var line = Assert.Single(error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("rooftop-race: --replay-out /proc: no file can be written there", line, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void FrameTimes_PercentilesByNearestRank()
     {
         var times = new FrameTimes();
