@@ -12,10 +12,10 @@ public record struct FrameTriangles
     /// <summary>The shadowed chunks' depth laid down before they are shaded.</summary>
     public int DepthPrepass;
 
-    /// <summary>The course's half of the shadow map (drawn every other frame).</summary>
+    /// <summary>The course's shadow depth (drawn only when the map moves on, over a few frames).</summary>
     public int ShadowCourse;
 
-    /// <summary>The moving casters' half of the shadow map (drawn every other frame).</summary>
+    /// <summary>The moving casters' shadow map (drawn every frame).</summary>
     public int ShadowMoving;
 
     /// <summary>Moving parts in the main view, instanced by shape.</summary>

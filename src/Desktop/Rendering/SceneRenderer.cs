@@ -121,8 +121,6 @@ public sealed partial class SceneRenderer : IDisposable
         var main = MainCamera();
         if (main is not null && ShadowsEnabled)
         {
-            // the map is drawn over two frames into the one not on show: the course in one, the moving casters in
-            // the next, then the two swap; every frame pays half, and a runner's shadow lags by a frame at most
             var view = MakeView(main, width / (float)Math.Max(height, 1));
             RenderShadowMapPart(view);
         }
@@ -216,7 +214,11 @@ public sealed partial class SceneRenderer : IDisposable
             if (!_course.Chunks.TryGetValue(key, out var chunk)) continue;
             _gpuChunks[key] = GpuChunk.Upload(chunk);
         }
-        if (_rebuilt.Count > 0) CourseChanged();
+        if (_rebuilt.Count > 0)
+        {
+            CourseChanged();
+            _courseShadowStale = true;
+        }
         _rebuilt.Clear();
     }
 

@@ -36,7 +36,8 @@ public sealed class TriangleCountWindowTests
         Assert.NotNull(counter);
 
         var seen = default(FrameTriangles);
-        for (var frame = 0; frame < 6; frame++)
+        // the course's shadow depth is drawn only when the map moves on after the runners: run until it has been
+        for (var frame = 0; frame < 6 || (seen.ShadowCourse == 0 && frame < 600); frame++)
         {
             window.RunFrame(session.Loop, 1f / 60f);
             var counted = window.Renderer.Triangles;
@@ -49,7 +50,7 @@ public sealed class TriangleCountWindowTests
             seen.Skyline += counted.Skyline;
             seen.SkyAndSea += counted.SkyAndSea;
         }
-        // the frames drew every pass a race frame has (the shadow map's halves take turns)
+        // the frames drew every pass a race frame has
         Assert.All([seen.Course, seen.DepthPrepass, seen.ShadowCourse, seen.ShadowMoving, seen.Moving, seen.Skyline, seen.SkyAndSea], n => Assert.True(n > 0));
     }
 
