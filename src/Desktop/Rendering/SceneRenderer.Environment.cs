@@ -14,6 +14,9 @@ public sealed partial class SceneRenderer
     /// <summary>Length along z of one culled piece of the skyline.</summary>
     private const float SkylineSegment = 160f;
 
+    /// <summary>Half the width of the box the sky is drawn on.</summary>
+    private const float SkyBoxReach = 1000f;
+
     /// <summary>How far under the fog's surface its opaque floor lies.</summary>
     private const float SeaFloorDepth = 5f;
 
@@ -108,8 +111,7 @@ public sealed partial class SceneRenderer
     private int DrawSky(in View view)
     {
         var a = Atmosphere;
-        Matrix4x4.Invert(view.ViewProjection, out var inverse);
-        Raylib.SetShaderValueMatrix(_sky, _skyLocs.InverseViewProjection, Matrix4x4.Transpose(inverse));
+        SetVec3(_sky, _skyLocs.ViewPosition, view.Eye);
         SetVec3(_sky, _skyLocs.SunDirection, a.SunDirection);
         SetVec3(_sky, _skyLocs.Zenith, a.Zenith);
         SetVec3(_sky, _skyLocs.Horizon, a.Horizon);
@@ -117,10 +119,28 @@ public sealed partial class SceneRenderer
         SetVec3(_sky, _skyLocs.Below, a.SeaLight);
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
-        Raylib.DrawMesh(_skyQuad, _skyMaterial, Matrix4x4.Identity);
+        var eye = view.Eye;
+        var floor = SeaLevel() - SeaFloorDepth;
+        var triangles = _skyBox.TriangleCount;
+        if (eye.Y > floor)
+        {
+            // the box's rim stands on the floor nearer than the floor's own edge (SkyBoxReach times the square root
+            // of 2 is inside both the floor and the far plane), so every ray under the rim meets the floor
+            DrawSkyBox(new Vector3(eye.X, floor, eye.Z), eye.Y - floor + SkyBoxReach);
+        }
+        else
+        {
+            // an eye under the floor sees it from behind, where it is not drawn: a second box, upside down, closes the sky
+            DrawSkyBox(eye, SkyBoxReach);
+            DrawSkyBox(eye, -SkyBoxReach);
+            triangles *= 2;
+        }
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
-        return _skyQuad.TriangleCount;
+        return triangles;
+
+        void DrawSkyBox(Vector3 rim, float height) =>
+            Raylib.DrawMesh(_skyBox, _skyMaterial, Matrix4x4.Transpose(Matrix4x4.CreateScale(SkyBoxReach, height, SkyBoxReach) * Matrix4x4.CreateTranslation(rim)));
     }
 
     private int DrawSkyline(in View view)

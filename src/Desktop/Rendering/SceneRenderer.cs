@@ -37,7 +37,7 @@ public sealed partial class SceneRenderer : IDisposable
     private Material _skylineMaterial;
     private Shader _sky;
     private Material _skyMaterial;
-    private Mesh _skyQuad;
+    private Mesh _skyBox;
     private Mesh _seaPlane;
     private Texture2D _particleTexture;
     private bool _loaded;
@@ -87,7 +87,7 @@ public sealed partial class SceneRenderer : IDisposable
         _skylineMaterial = MakeMaterial(Shaders.Skyline, instanced: false);
         _skyMaterial = MakeMaterial(Shaders.Sky, instanced: false);
         _sky = _skyMaterial.Shader;
-        _skyQuad = GpuMesh.Upload(ScreenQuad());
+        _skyBox = GpuMesh.Upload(SkyBox());
         _litInstancedLocs = new LitLocations(_litInstanced.Shader);
         _skylineLocs = new LitLocations(_skylineMaterial.Shader);
         _litInstancedUniforms = new UniformCache(_litInstanced.Shader);
@@ -553,15 +553,18 @@ public sealed partial class SceneRenderer : IDisposable
         return texture;
     }
 
-    private static MeshData ScreenQuad()
+    private static MeshData SkyBox()
     {
+        // x and z from -1 to 1, y from 0 to 1: four walls and a lid, open below
         var m = new MeshData();
-        var a = m.AddVertex(new Vector3(-1, -1, 0), Vector3.UnitZ);
-        var b = m.AddVertex(new Vector3(1, -1, 0), Vector3.UnitZ);
-        var c = m.AddVertex(new Vector3(1, 1, 0), Vector3.UnitZ);
-        var d = m.AddVertex(new Vector3(-1, 1, 0), Vector3.UnitZ);
-        m.AddTriangle(a, b, c);
-        m.AddTriangle(a, c, d);
+        Span<int> v = stackalloc int[8];
+        for (var i = 0; i < 8; i++) v[i] = m.AddVertex(new Vector3((i & 1) == 0 ? -1 : 1, i >> 2, (i & 2) == 0 ? -1 : 1), Vector3.UnitY);
+        ReadOnlySpan<int> quads = [0, 1, 5, 4, 1, 3, 7, 5, 3, 2, 6, 7, 2, 0, 4, 6, 4, 5, 7, 6];
+        for (var q = 0; q < quads.Length; q += 4)
+        {
+            m.AddTriangle(v[quads[q]], v[quads[q + 1]], v[quads[q + 2]]);
+            m.AddTriangle(v[quads[q]], v[quads[q + 2]], v[quads[q + 3]]);
+        }
         return m;
     }
 
@@ -591,7 +594,7 @@ public sealed partial class SceneRenderer : IDisposable
         UnloadPanels();
         UnloadShadowMap();
         // a material owns its shader and unloads it with itself
-        Raylib.UnloadMesh(_skyQuad);
+        Raylib.UnloadMesh(_skyBox);
         foreach (var m in _coursePrograms) Raylib.UnloadMaterial(m);
         foreach (var m in new[] { _litInstanced, _depth, _depthInstanced, _seaMaterial, _skyMaterial, _skylineMaterial }) Raylib.UnloadMaterial(m);
     }

@@ -22,7 +22,7 @@ internal readonly struct LitLocations(Shader s)
 
 internal readonly struct SkyLocations(Shader s)
 {
-    public int InverseViewProjection { get; } = Raylib.GetShaderLocation(s, "invViewProj");
+    public int ViewPosition { get; } = Raylib.GetShaderLocation(s, "viewPosition");
     public int SunDirection { get; } = Raylib.GetShaderLocation(s, "sunDirection");
     public int Zenith { get; } = Raylib.GetShaderLocation(s, "zenith");
     public int Horizon { get; } = Raylib.GetShaderLocation(s, "horizon");
