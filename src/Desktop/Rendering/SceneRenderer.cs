@@ -198,6 +198,7 @@ public sealed partial class SceneRenderer : IDisposable
         if (_synced is not null) UploadRebuilt();
         if (!ReferenceEquals(scene, _scene)) SwitchScene(scene);
         _course.Update(scene, _moving, _rebuilt);
+        PlaceMovingParts();
         _effects.Clear();
         scene.FindComponents(_effects);
         FindCameras(scene);
@@ -400,19 +401,34 @@ public sealed partial class SceneRenderer : IDisposable
         _visibleChunks.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
     }
 
-    private void FillInstanceBatches(in Frustum cull)
+    private readonly List<MovingPart> _movingParts = [];
+
+    private readonly record struct MovingPart(Matrix4x4 Packed, Vector3 Centre, float Radius, MeshShape Shape, bool Translucent, bool CastsShadow);
+
+    // placed once a frame, in the sync: the shadow map's casters and the view's parts are then culled from the same
+    // list, and the matrices are made while the rasterizer still fills the frame before
+    private void PlaceMovingParts()
     {
-        foreach (var b in _opaqueBatches) b.Clear();
-        foreach (var b in _translucentBatches) b.Clear();
+        _movingParts.Clear();
         foreach (var r in _moving)
         {
             if (!r.IsActiveAndEnabled || r.Color.A <= 0.004f) continue;
             var model = StaticCourse.ModelMatrix(r);
             var radius = MathF.Max(new Vector3(model.M11, model.M12, model.M13).Length(),
                 MathF.Max(new Vector3(model.M21, model.M22, model.M23).Length(), new Vector3(model.M31, model.M32, model.M33).Length()));
-            if (!cull.IntersectsSphere(model.Translation, radius * 1.1f)) continue;
-            var batch = r.Color.A < 0.999f ? _translucentBatches[(int)r.Shape] : _opaqueBatches[(int)r.Shape];
-            batch.Add(InstanceBatch.Pack(model, r.Color, r.Emission), r.CastsShadow);
+            _movingParts.Add(new MovingPart(InstanceBatch.Pack(model, r.Color, r.Emission), model.Translation, radius * 1.1f, r.Shape, r.Color.A < 0.999f, r.CastsShadow));
+        }
+    }
+
+    private void FillInstanceBatches(in Frustum cull)
+    {
+        foreach (var b in _opaqueBatches) b.Clear();
+        foreach (var b in _translucentBatches) b.Clear();
+        foreach (ref readonly var part in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_movingParts))
+        {
+            if (!cull.IntersectsSphere(part.Centre, part.Radius)) continue;
+            var batch = part.Translucent ? _translucentBatches[(int)part.Shape] : _opaqueBatches[(int)part.Shape];
+            batch.Add(part.Packed, part.CastsShadow);
         }
     }
 
