@@ -412,6 +412,9 @@ public sealed partial class GameWindow : IDisposable
             }
             var image = Raylib.LoadImageFromTexture(target.Texture);
             Raylib.ImageFlipVertical(ref image);
+            // the target's alpha is what blending the fog and the interface left in it, not see-through parts:
+            // a picture saved with it comes out half transparent over the fog
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
             return image;
         }
         finally

@@ -50,6 +50,21 @@ public sealed class WatchWindowTests
         Assert.NotNull(photo);
         Assert.Equal(Path.Combine(w.Folder, GameWindow.PhotoFolderName), Path.GetDirectoryName(photo));
         Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, File.ReadAllBytes(photo!).Take(4).ToArray());
+        // opaque all over: the fog's layer and the interface's panels are blended, not see-through
+        var picture = Raylib_cs.Raylib.LoadImage(photo!);
+        try
+        {
+            var clear = 0;
+            for (var y = 0; y < picture.Height; y += 2)
+            {
+                for (var x = 0; x < picture.Width; x += 2) clear += Raylib_cs.Raylib.GetImageColor(picture, x, y).A < 255 ? 1 : 0;
+            }
+            Assert.True(clear == 0, $"{clear} pixels of the photo are partly transparent");
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadImage(picture);
+        }
         Assert.StartsWith(w.Loop.Services.Notices.Text.Split(' ')[0], w.Loop.Services.Notices.Current);
     }
 
