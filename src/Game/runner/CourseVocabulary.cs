@@ -1,4 +1,3 @@
-using System.Globalization;
 using RooftopRace.Engine.Animation;
 using RooftopRace.Engine.Scenes;
 
@@ -65,9 +64,13 @@ public static class CourseVocabulary
     /// <summary>The climbable prefixes, in the order runners try them.</summary>
     public static string[] NewClimbObjects() => [Building, Grilling, Construction, RoofEntrance];
 
-    /// <summary>Does the name start with <paramref name="prefix"/>, ignoring case by the current culture's rules.</summary>
+    /// <summary>
+    /// Does the name start with <paramref name="prefix"/>, ignoring case letter by letter: the course's names are the
+    /// game's own, so the player's language settings must not change what a runner recognises (nor cost the culture's
+    /// comparer in a runner's step).
+    /// </summary>
     public static bool StartsWithIgnoringCase(string name, string prefix) =>
-        name.StartsWith(prefix, true, CultureInfo.CurrentCulture);
+        name.StartsWith(prefix, StringComparison.OrdinalIgnoreCase);
 
     public static bool NameContains(string[] climbObjects, GameObject? obj)
     {

@@ -36,6 +36,29 @@ public sealed class SimulatorTests
         Assert.Equal(0, bytes[1].Racing);
     }
 
+    [Theory]
+    [InlineData(5, 7)]
+    [InlineData(12, 41)]
+    public void TheFirstRaceOnAThread_AllocatesNothingFromItsStartUntilItsLastFrame(int stage, int raceSeed)
+    {
+        // what the process sets up once on first use is done by a race on another thread
+        OnThreadOfItsOwn(() => _ = Simulator.Run(new SimulationOptions { Stage = stage, RaceSeed = raceSeed + 1 }).ToList());
+        // a thread of its own keeps no engine world: the new one is set up before the start, not by the race's first contacts
+        var bytes = new List<RaceBytes>();
+        OnThreadOfItsOwn(() => _ = Simulator.Run(new SimulationOptions { Stage = stage, RaceSeed = raceSeed, RaceAllocated = bytes.Add }).ToList());
+
+        Assert.Single(bytes);
+        Assert.True(bytes[0].Steps > 1000, $"{bytes[0].Steps} steps");
+        Assert.Equal(0, bytes[0].Racing);
+    }
+
+    private static void OnThreadOfItsOwn(Action run)
+    {
+        var thread = new Thread(() => run());
+        thread.Start();
+        thread.Join();
+    }
+
     [Fact]
     public void ARaceOnAnEngineWorldKeptFromTheRaceBefore_EndsAsOnAFreshOne()
     {
