@@ -73,6 +73,10 @@ public sealed class UiRenderer : IDisposable
         _text.Load(FontPath);
         _pictures = new PictureAtlas(_log);
         _pictures.Load(_text);
+        // the clip of a bar part filled is first needed when a race starts; its first call into the library costs a
+        // little setting up, done here
+        Raylib.BeginScissorMode(0, 0, 1, 1);
+        Raylib.EndScissorMode();
     }
 
     /// <summary>

@@ -10,6 +10,8 @@ public sealed partial class PhysicsWorld
     private readonly TriggerFilter _triggerFilter;
     private readonly Action<Arbiter> _onBeginCollide;
     private readonly Action<Arbiter> _onEndCollide;
+    // taken with the world: the shared comparison is made on first use, which was the race's first trigger overlap
+    private readonly Comparison<ColliderPair> _byKey = ColliderPair.ByKey;
 
     // room for a race's overlaps, touches, entries and ends from the start: they would grow again in every race
     private const int PairRoom = 64;
@@ -53,7 +55,7 @@ public sealed partial class PhysicsWorld
     /// <summary>Pairs overlapping now that did not overlap in the step before are entries.</summary>
     private void CollectTriggerEntries()
     {
-        _overlapsNow.Sort(ColliderPair.ByKey);
+        _overlapsNow.Sort(_byKey);
         var now = CollectionsMarshal.AsSpan(_overlapsNow);
         var before = CollectionsMarshal.AsSpan(_overlapsBefore);
         var j = 0;
@@ -116,8 +118,8 @@ public sealed partial class PhysicsWorld
         // callbacks may queue more (a collider switched off in one); those wait for the next dispatch
         (_entriesOut, _entries) = (_entries, _entriesOut);
         (_endsOut, _ends) = (_ends, _endsOut);
-        _entriesOut.Sort(ColliderPair.ByKey);
-        _endsOut.Sort(ColliderPair.ByKey);
+        _entriesOut.Sort(_byKey);
+        _endsOut.Sort(_byKey);
         foreach (var entry in _entriesOut)
         {
             if (entry.FirstBody is { } body) SendTriggerEntered(body.GameObject, entry.Second);

@@ -7,9 +7,10 @@ namespace RooftopRace.Engine.Physics;
 // Ray casts: world-space rays that see trigger volumes too and never the caster's own colliders.
 public sealed partial class PhysicsWorld
 {
-    // one cached filter: a lambda per call would allocate on every ray
+    // filters made with the world: a lambda per call would allocate on every ray, and a static one was made by the
+    // race's first ray that started inside a shape
     private readonly DynamicTree.RayCastFilterPre _rayPreFilter;
-    private static readonly DynamicTree.RayCastFilterPost RayPostFilter = OutsideOrigin;
+    private readonly DynamicTree.RayCastFilterPost _rayPostFilter = OutsideOrigin;
     private Rigidbody? _rayIgnore;
 
     /// <summary>
@@ -43,7 +44,7 @@ public sealed partial class PhysicsWorld
             // since a post filter costs the tree its early outs (a 200-unit ray among 100 runners, 0.5 µs → 1.8 µs)
             if (found && !OutsideOrigin(lambda))
             {
-                found = _world.DynamicTree.RayCast(from, along, maxDistance, _rayPreFilter, RayPostFilter, out proxy, out normal, out lambda);
+                found = _world.DynamicTree.RayCast(from, along, maxDistance, _rayPreFilter, _rayPostFilter, out proxy, out normal, out lambda);
             }
         }
         finally

@@ -14,6 +14,15 @@ internal static class SpawnAt
         points.EnsureCapacity(count);
         distance.EnsureCapacity(count);
         tempDistance.EnsureCapacity(count);
+        // the runtime makes its sorter for these lists on their first sort: here, not at the first fall of the race
+        if (distance.Count == 0)
+        {
+            distance.Add(1f);
+            distance.Add(0f);
+            distance.Sort();
+            _ = distance.IndexOf(1f);
+            distance.Clear();
+        }
     }
 
     /// <summary>
