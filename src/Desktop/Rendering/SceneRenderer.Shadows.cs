@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using RooftopRace.Engine.Rendering;
 
 namespace RooftopRace.Desktop.Rendering;
 
@@ -57,8 +58,16 @@ public sealed partial class SceneRenderer
     /// <summary>How many times the course's shadow depth has been started afresh (tests watch it).</summary>
     internal int CourseShadowBuilds { get; private set; }
 
+    // the moving casters' shapes with fewer sides: a limb spans a few texels of the map, where six sides cast the
+    // shadow eight or twelve do, and the runners' parts are most of the map's triangles
+    private readonly Mesh[] _casterMeshes = new Mesh[Enum.GetValues<MeshShape>().Length];
+
     private void LoadShadowMap()
     {
+        foreach (var shape in Enum.GetValues<MeshShape>())
+        {
+            _casterMeshes[(int)shape] = GpuMesh.Upload(shape == MeshShape.Torus ? Shapes.Torus(0.35f, 0.15f, 8, 4) : Shapes.Rounded(shape, 6));
+        }
         for (var i = 0; i < 2; i++)
         {
             // the shaders read the shadow maps through their own comparison; without one there are no shadows
@@ -97,6 +106,11 @@ public sealed partial class SceneRenderer
 
     private void UnloadShadowMap()
     {
+        for (var i = 0; i < _casterMeshes.Length; i++)
+        {
+            if (_casterMeshes[i].VaoId != 0) Raylib.UnloadMesh(_casterMeshes[i]);
+            _casterMeshes[i] = default;
+        }
         for (var i = 0; i < 2; i++)
         {
             // unloading the framebuffer also frees its depth texture
@@ -215,7 +229,13 @@ public sealed partial class SceneRenderer
         if (!copied) DrawCourseDepth(_latestCourse);
         FillInstanceBatches(new Frustum(_latestCourse.ViewProjection));
         _shadowCasters[target] = CasterTexels(_latestCourse, size);
-        DrawBatches(_opaqueBatches, _depthInstanced, castersOnly: true, ref _triangles.ShadowMoving);
+        for (var shape = 0; shape < _opaqueBatches.Length; shape++)
+        {
+            var b = _opaqueBatches[shape];
+            if (b.CasterCount == 0) continue;
+            Raylib.DrawMeshInstanced(_casterMeshes[shape], _depthInstanced, b.Casters, b.CasterCount);
+            _triangles.ShadowMoving += _casterMeshes[shape].TriangleCount * b.CasterCount;
+        }
         EndShadowPass();
     }
 
