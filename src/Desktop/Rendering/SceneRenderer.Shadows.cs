@@ -42,6 +42,9 @@ public sealed partial class SceneRenderer
     private ShadowPlacement _latestCourse;
     private bool _shadowPending;
 
+    // the casters go into a map over two frames, the first half of each shape's in one and the rest in the next
+    private bool _secondHalf;
+
     // a course depth being drawn a part a frame
     private bool _building;
     private ShadowPlacement _buildPlacement;
@@ -125,11 +128,11 @@ public sealed partial class SceneRenderer
 
     /// <summary>
     /// Keeps the shadow map up to date for this view. The course's depth is drawn afresh only when the focus ahead
-    /// of the camera strays from the map's middle (or the course changes), over a few frames; the map not on show
-    /// takes a copy of it where its moving casters were and has them drawn again, every frame. What a frame draws
-    /// goes on show at the start of the next, so the software rasterizer finishes it while this frame is drawn: a
-    /// runner's shadow lags a frame. Without a map on show, or after the camera jumps away, all is drawn and shown
-    /// at once.
+    /// of the camera strays from the map's middle (or the course changes), over a few frames. The map not on show
+    /// is drawn over two frames: a copy of the course depth where its casters were with the first half of the
+    /// casters, then the rest; it goes on show at the start of the frame after, so the software rasterizer finishes
+    /// it while a frame is drawn, and a runner's shadow lags one to two frames. Without a map on show, or after the
+    /// camera jumps away, all is drawn and shown at once.
     /// </summary>
     private void RenderShadowMapPart(in View view)
     {
@@ -143,13 +146,15 @@ public sealed partial class SceneRenderer
                 _placement = _latestCourseOf[_shownShadow];
             }
             _shadowPending = false;
+            if (!_shadowReady) _secondHalf = false;
             _shadowReady = !_placement.Strayed(focus);
         }
         if (!_shadowReady)
         {
             StartCourseBuild(ShadowPlacement.Around(Atmosphere.SunDirection, focus, ShadowMapSize), wholly: true);
             DrawCourseBuildPart();
-            DrawShadowMap();
+            DrawShadowMap(first: true, second: true);
+            _secondHalf = false;
             _shownShadow = 1 - _shownShadow;
             _placement = _latestCourse;
             _lightViewProjection = _placement.ViewProjection;
@@ -159,8 +164,9 @@ public sealed partial class SceneRenderer
         if (!_building && (_courseShadowStale || _latestCourse.Outgrown(focus)))
             StartCourseBuild(ShadowPlacement.Around(Atmosphere.SunDirection, focus, ShadowMapSize), wholly: false);
         if (_building) DrawCourseBuildPart();
-        DrawShadowMap();
-        _shadowPending = true;
+        DrawShadowMap(first: !_secondHalf, second: _secondHalf);
+        _shadowPending = _secondHalf;
+        _secondHalf = !_secondHalf;
         _lightViewProjection = _placement.ViewProjection;
     }
 
@@ -210,11 +216,22 @@ public sealed partial class SceneRenderer
         _courseGeneration++;
     }
 
-    /// <summary>The map not on show: the course depth in use (all of it when the map held another), then the casters.</summary>
-    private void DrawShadowMap()
+    /// <summary>
+    /// The map not on show: with the first half of the casters, the course depth in use (all of it when the map held
+    /// another) goes in first; the second half goes on top in the next frame.
+    /// </summary>
+    private void DrawShadowMap(bool first, bool second)
     {
         var target = 1 - _shownShadow;
         var size = ShadowMapSize;
+        if (!first)
+        {
+            FillInstanceBatches(new Frustum(_latestCourseOf[target].ViewProjection));
+            BeginShadowPass(_shadowTargets[target], _latestCourseOf[target], clear: false);
+            DrawCasters(_latestCourseOf[target], size, target, first: false, second: true);
+            EndShadowPass();
+            return;
+        }
         var copy = _shadowCourse[target] == _courseGeneration ? _shadowCasters[target].Within(size) : new TexelRect(0, 0, size, size);
         var copied = DepthCopy.Available;
         if (copied && !copy.IsEmpty)
@@ -228,15 +245,25 @@ public sealed partial class SceneRenderer
         // without a copy the course is drawn again, as it once was every frame
         if (!copied) DrawCourseDepth(_latestCourse);
         FillInstanceBatches(new Frustum(_latestCourse.ViewProjection));
-        _shadowCasters[target] = CasterTexels(_latestCourse, size);
+        _shadowCasters[target] = TexelRect.None;
+        DrawCasters(_latestCourse, size, target, first: true, second);
+        EndShadowPass();
+    }
+
+    /// <summary>The first half (rounded up) of each shape's casters and, or, the rest.</summary>
+    private unsafe void DrawCasters(in ShadowPlacement placement, int size, int target, bool first, bool second)
+    {
         for (var shape = 0; shape < _opaqueBatches.Length; shape++)
         {
             var b = _opaqueBatches[shape];
-            if (b.CasterCount == 0) continue;
-            Raylib.DrawMeshInstanced(_casterMeshes[shape], _depthInstanced, b.Casters, b.CasterCount);
-            _triangles.ShadowMoving += _casterMeshes[shape].TriangleCount * b.CasterCount;
+            var split = (b.CasterCount + 1) / 2;
+            var from = first ? 0 : split;
+            var count = (second ? b.CasterCount : split) - from;
+            if (count <= 0) continue;
+            _shadowCasters[target] = _shadowCasters[target].Union(CasterTexels(b, from, count, placement, size));
+            fixed (Matrix4x4* casters = &b.Casters[from]) Raylib.DrawMeshInstanced(_casterMeshes[shape], _depthInstanced, casters, count);
+            _triangles.ShadowMoving += _casterMeshes[shape].TriangleCount * count;
         }
-        EndShadowPass();
     }
 
     private void DrawCourseDepth(in ShadowPlacement placement)
@@ -253,14 +280,13 @@ public sealed partial class SceneRenderer
         }
     }
 
-    /// <summary>The texels of a map of <paramref name="size"/> the batched casters' bounding spheres cover.</summary>
-    private TexelRect CasterTexels(in ShadowPlacement placement, int size)
+    /// <summary>The texels of a map of <paramref name="size"/> the bounding spheres of a run of casters cover.</summary>
+    private static TexelRect CasterTexels(InstanceBatch b, int from, int count, in ShadowPlacement placement, int size)
     {
         var rect = TexelRect.None;
         var perUnit = size * 0.5f * placement.Projection.M11;
-        foreach (var b in _opaqueBatches)
         {
-            for (var i = 0; i < b.CasterCount; i++)
+            for (var i = from; i < from + count; i++)
             {
                 // packed transposed, with the colour in the last row
                 var m = b.Casters[i];
