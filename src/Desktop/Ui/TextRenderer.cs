@@ -58,6 +58,9 @@ public sealed class TextRenderer : IDisposable
     private int[] _codepoints = [];
     private FontAtlas? _fallback;
 
+    // the space's advance per pixel of line box, from the font's own metrics
+    private float _spacePerLineBox;
+
     public TextRenderer(ILog log) => _log = log;
 
     /// <summary>Lays text out with one given atlas and no GPU; for tests of line breaking.</summary>
@@ -97,6 +100,7 @@ public sealed class TextRenderer : IDisposable
             try
             {
                 _codepoints = TrueTypeCmap.ReadCodepoints(bytes);
+                _spacePerLineBox = TrueTypeCmap.SpacePerLineBox(bytes);
                 if (_codepoints.Length > TrueTypeCheck.MaxCodepoints) damage = $"it maps {_codepoints.Length} characters, far more than the game's font";
             }
             catch (InvalidDataException e)
@@ -262,7 +266,15 @@ public sealed class TextRenderer : IDisposable
             return null;
         }
         Raylib.SetTextureFilter(font.Texture, filter);
-        return Describe(font, owned: true);
+        var atlas = Describe(font, owned: true);
+        // the drawing library cuts every advance down to a whole pixel: at small sizes the space was left one pixel
+        // wide and words ran together; it gets its own width, rounded
+        if (_spacePerLineBox > 0 && atlas.Index.TryGetValue(' ', out var space))
+        {
+            var m = atlas.Metrics[space];
+            atlas.Metrics[space] = m with { Z = MathF.Max(m.Z, MathF.Round(_spacePerLineBox * size)) };
+        }
+        return atlas;
     }
 
     private FontAtlas Fallback(int want, out float scale)

@@ -12,17 +12,48 @@ public static class TrueTypeCmap
     /// <exception cref="InvalidDataException">The data is not a font with a readable Unicode cmap.</exception>
     public static int[] ReadCodepoints(ReadOnlySpan<byte> font)
     {
-        if (font.Length < 12) throw new InvalidDataException("Too short to be a font.");
-        var tag = BinaryPrimitives.ReadUInt32BigEndian(font);
-        if (tag == 0x74746366) throw new InvalidDataException("A font collection (.ttc); raylib needs a single .ttf.");
+        var best = BestSubtable(font);
+        var set = new SortedSet<int>();
+        if (U16(font, best) == 12) ReadFormat12(font, best, set);
+        else ReadFormat4(font, best, set);
+        return [.. set];
+    }
+
+    /// <summary>
+    /// The space's advance as a share of the line box (ascent plus descent, the size the font is loaded at), from the
+    /// font's own metrics; 0 when the font maps no space.
+    /// </summary>
+    /// <exception cref="InvalidDataException">The data is not a font with readable cmap, hhea and hmtx tables.</exception>
+    public static float SpacePerLineBox(ReadOnlySpan<byte> font)
+    {
+        var glyph = GlyphOf(font, BestSubtable(font), ' ');
+        var hhea = Table(font, "hhea"u8);
+        var hmtx = Table(font, "hmtx"u8);
+        if (glyph == 0 || hhea < 0 || hmtx < 0) return 0;
+        var line = (short)U16(font, hhea + 4) - (short)U16(font, hhea + 6);
+        int metrics = U16(font, hhea + 34);
+        if (line <= 0 || metrics == 0) return 0;
+        return U16(font, hmtx + 4 * Math.Min(glyph, metrics - 1)) / (float)line;
+    }
+
+    private static int Table(ReadOnlySpan<byte> font, ReadOnlySpan<byte> name)
+    {
         int tables = U16(font, 4);
-        var cmap = -1;
         for (var i = 0; i < tables; i++)
         {
             var rec = 12 + i * 16;
             if (rec + 16 > font.Length) break;
-            if (font.Slice(rec, 4).SequenceEqual("cmap"u8)) cmap = (int)U32(font, rec + 8);
+            if (font.Slice(rec, 4).SequenceEqual(name)) return (int)U32(font, rec + 8);
         }
+        return -1;
+    }
+
+    private static int BestSubtable(ReadOnlySpan<byte> font)
+    {
+        if (font.Length < 12) throw new InvalidDataException("Too short to be a font.");
+        var tag = BinaryPrimitives.ReadUInt32BigEndian(font);
+        if (tag == 0x74746366) throw new InvalidDataException("A font collection (.ttc); raylib needs a single .ttf.");
+        var cmap = Table(font, "cmap"u8);
         if (cmap < 0 || cmap + 4 > font.Length) throw new InvalidDataException("The font has no cmap table.");
 
         int best = -1, bestRank = 0;
@@ -50,13 +81,40 @@ public static class TrueTypeCmap
             }
         }
         if (best < 0) throw new InvalidDataException("The font has no Unicode cmap of format 4 or 12.");
-
-        var set = new SortedSet<int>();
-        if (U16(font, best) == 12) ReadFormat12(font, best, set);
-        else ReadFormat4(font, best, set);
-        return [.. set];
+        return best;
     }
 
+    private static int GlyphOf(ReadOnlySpan<byte> f, int at, int c)
+    {
+        if (U16(f, at) == 12)
+        {
+            var groups = (int)U32(f, at + 12);
+            for (var g = 0; g < groups; g++)
+            {
+                var rec = at + 16 + g * 12;
+                if (rec + 12 > f.Length) break;
+                uint start = U32(f, rec), end = U32(f, rec + 4);
+                if (c >= start && c <= end) return (int)(U32(f, rec + 8) + ((uint)c - start));
+            }
+            return 0;
+        }
+        var segments = U16(f, at + 6) / 2;
+        var ends = at + 14;
+        var starts = ends + segments * 2 + 2;
+        var deltas = starts + segments * 2;
+        var ranges = deltas + segments * 2;
+        for (var s = 0; s < segments; s++)
+        {
+            int end = U16(f, ends + s * 2), start = U16(f, starts + s * 2);
+            if (c < start || c > end) continue;
+            var delta = (short)U16(f, deltas + s * 2);
+            int rangeOffset = U16(f, ranges + s * 2);
+            if (rangeOffset == 0) return (c + delta) & 0xFFFF;
+            var glyph = U16(f, ranges + s * 2 + rangeOffset + (c - start) * 2);
+            return glyph == 0 ? 0 : (glyph + delta) & 0xFFFF;
+        }
+        return 0;
+    }
     private static void ReadFormat4(ReadOnlySpan<byte> f, int at, SortedSet<int> into)
     {
         var segments = U16(f, at + 6) / 2;
