@@ -28,6 +28,9 @@ public sealed record WindowOptions
     public bool Unpaced { get; init; }
 
     public bool Hidden { get; init; }
+
+    /// <summary>Ask GL how many primitives each frame generated (its queries cost the software rasterizer about a tenth of a frame).</summary>
+    public bool CountPrimitives { get; init; }
 }
 
 /// <summary>The window and its frame: input, the game's frame, audio, then the drawing bracket.</summary>
@@ -138,7 +141,7 @@ public sealed partial class GameWindow : IDisposable
         // only a counted run keeps its frame times: an evening's play must not grow a list every frame
         var measured = options.Frames is not null;
         var times = new FrameTimes(options.Frames ?? 0);
-        if (measured) CountPrimitives();
+        if (measured && options.CountPrimitives) CountPrimitives();
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;
         var frames = 0;

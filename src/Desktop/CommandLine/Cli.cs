@@ -183,6 +183,7 @@ public static partial class Cli
         private readonly Option<bool> _fullscreen = new("--fullscreen") { Description = "Open full screen (F11 toggles)." };
         private readonly Option<int?> _frames = NumberOptions.OptionalWhole("--frames", "Quit after N frames.", 1, NumberOptions.MaxFrames);
         private readonly Option<bool> _frameReport = new("--frame-report") { Description = "With --frames: play unpaced and print the median, p95 and p99 frame times." };
+        private readonly Option<bool> _glCount = new("--gl-count") { Description = "With --frame-report: GL's own count of the primitives each frame generated beside the game's (its queries slow a software rasterizer's frame by about a tenth)." };
         private readonly Option<int?> _stage = StageOption();
         private readonly Option<string?> _scene = new("--scene") { Description = "Open a developer scene: " + PhysicsTestScene + "." };
         private readonly Option<bool> _startupReport = new("--startup-report") { Description = "Print the time from launch to the first frame on screen, then quit." };
@@ -202,6 +203,7 @@ public static partial class Cli
             command.Options.Add(_fullscreen);
             command.Options.Add(_frames);
             command.Options.Add(_frameReport);
+            command.Options.Add(_glCount);
             command.Options.Add(_stage);
             command.Options.Add(_scene);
             command.Options.Add(_startupReport);
@@ -212,6 +214,7 @@ public static partial class Cli
             {
                 // whether an option was given, never its value: a value that did not parse is already an error of its own
                 if (r.GetValue(_frameReport) && !Given(r, _frames)) r.AddError("--frame-report needs --frames N.");
+                if (r.GetValue(_glCount) && !r.GetValue(_frameReport)) r.AddError("--gl-count needs --frame-report.");
                 if (r.GetValue(_fullscreen) && Given(r, _windowed)) r.AddError("Give --windowed or --fullscreen, not both.");
                 if (Given(r, _stage) && Given(r, _scene)) r.AddError("Give --stage or --scene, not both.");
                 if (Given(r, _replay) && (Given(r, _stage) || Given(r, _scene))) r.AddError("Give --replay alone, without --stage or --scene.");
@@ -224,6 +227,7 @@ public static partial class Cli
             return new PlayRequest(r.GetValue(_dataDir), w, h, r.GetValue(_fullscreen), r.GetValue(_frames), r.GetValue(_frameReport), r.GetValue(_stage), r.GetValue(_scene))
             {
                 StartupReport = r.GetValue(_startupReport),
+                GlCount = r.GetValue(_glCount),
                 Verbose = r.GetValue(_verbose),
                 Replay = r.GetValue(_replay),
                 HostChannel = r.GetValue(_hostChannel),
@@ -240,6 +244,9 @@ public sealed record PlayRequest(string? DataDir, int Width, int Height, bool Fu
 
     /// <summary>Info lines on the console too.</summary>
     public bool Verbose { get; init; }
+
+    /// <summary>The frame report sets GL's own primitive count beside the game's.</summary>
+    public bool GlCount { get; init; }
 
     /// <summary>A replay file to play instead of the game.</summary>
     public string? Replay { get; init; }

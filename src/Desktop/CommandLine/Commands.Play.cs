@@ -27,6 +27,7 @@ internal static partial class Commands
             Fullscreen = request.Fullscreen,
             Frames = request.StartupReport ? 1 : request.Frames,
             Unpaced = unpaced || request.StartupReport,
+            CountPrimitives = request.GlCount,
         };
         if (request.Replay is not null) return PlayReplay(request, folder, log, options);
         // a race on a chosen stage must not touch the player's save
