@@ -52,6 +52,36 @@ public sealed class PlayerInputWindowTests
     }
 
     [WindowFact]
+    public void AChestLeftInTheLastLaunch_OpensOverTheFirstRace_AndTakesClicks()
+    {
+        using var w = new PlayedWindow(GameScenes.AdvisoryIndex, s =>
+        {
+            s.SetInt("LevelNo", 6);
+            s.SetInt(SavedProgress.LootKeys, 2);
+            s.SetString("lang", "en");
+        });
+        w.Until(() => w.Scene.Name == GameScenes.RaceName, "the race scene follows the advisory screen", cap: 100, Long);
+        w.Frames(2);
+        var reward = w.Scene.FindComponent<LevelCompleteShopManager>()!;
+        Assert.True(reward.subShopPanel!.ActiveInHierarchy, "the visit left unfinished goes on");
+
+        var chest = Enumerable.Range(0, 9).First(i => i != reward.characterNum && i != reward.trailNum);
+        w.Click("Chest " + chest);
+        Assert.Equal(1, reward.KeysLeft);
+        Assert.Equal(1, JsonFileStore.Open(w.SavePath, new CapturedLog(), readOnly: true).GetInt(SavedProgress.LootKeys));
+        var start = w.Scene.FindComponent<GameManager>()!.playeButton!;
+        w.ClickWhere(start, w.Scene); // under the reward screen: the race does not start through it
+        Assert.True(start.ActiveSelf);
+        w.Frames(60);
+        w.Click("Back");
+
+        var race = w.Scene.FindComponent<LevelCompleteShopManager>()!;
+        Assert.False(race.subShopPanel!.ActiveInHierarchy);
+        Assert.Equal(0, JsonFileStore.Open(w.SavePath, new CapturedLog(), readOnly: true).GetInt(SavedProgress.LootKeys));
+        Assert.Equal(6, w.Store.GetInt("LevelNo"));
+    }
+
+    [WindowFact]
     public void L_AndTheLanguageButton_SwitchTheLabelsInTheNextFrame()
     {
         using var w = new PlayedWindow(GameScenes.RaceIndex, s => s.SetString("lang", "zh"));
