@@ -64,6 +64,12 @@ public sealed class JsonFileStore : MemoryStore, ISaveNotices
         return store;
     }
 
+    /// <summary>A notice for the player, unless one not yet shown says more (that the save was not read or moved aside).</summary>
+    private void Tell(SaveNotice notice)
+    {
+        if (_notice == SaveNotice.None) _notice = notice;
+    }
+
     public SaveNotice TakeNotice()
     {
         var notice = _notice;
@@ -214,8 +220,12 @@ public sealed class JsonFileStore : MemoryStore, ISaveNotices
         var now = value.Type.ToString().ToLowerInvariant();
         var line = $"The save {_path} held \"{key}\" as {was}; it is written as {(value.Type == StoredType.Int ? "an" : "a")} {now} now";
         // once a launch: the copy holds every value the file had before this game wrote over any of them
-        if (_keptAs is null && File.Exists(_path) && CopyAside(_copyBeforeWrite ?? "broken") is null) return;
-        _copyBeforeWrite = null;
+        if (_keptAs is null && File.Exists(_path))
+        {
+            if (CopyAside(_copyBeforeWrite ?? "broken") is null) return;
+            _copyBeforeWrite = null;
+            Tell(SaveNotice.PartlyRead);
+        }
         _log.Warning(_keptAs is null ? line + "." : $"{line}, and the save as it was is kept as {_keptAs}.");
     }
 
@@ -242,6 +252,7 @@ public sealed class JsonFileStore : MemoryStore, ISaveNotices
         // a newer game's save keeps its format's name
         var backup = CopyAside(_copyBeforeWrite ?? "broken");
         _copyBeforeWrite = null;
+        if (backup is not null) Tell(SaveNotice.PartlyRead);
         if (backup is not null) _log.Warning($"The save {_path} was kept as {backup} before it is written again.");
     }
 
@@ -281,6 +292,7 @@ public sealed class JsonFileStore : MemoryStore, ISaveNotices
             if (File.Exists(_path))
             {
                 if (CopyAside(tag) is not { } copy) return;
+                Tell(SaveNotice.OtherFormat);
                 _log.Warning($"The save {_path}, of another format, was kept as {copy}; it is written in this game's format from now on.");
             }
             _copyBeforeWrite = null;

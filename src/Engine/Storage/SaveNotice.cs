@@ -16,6 +16,12 @@ public enum SaveNotice
 
     /// <summary>Another copy of the game uses the same save; this one plays without saving.</summary>
     InUse,
+
+    /// <summary>Some values of the save could not be read, or were stored with another type; the save as it was is kept beside it.</summary>
+    PartlyRead,
+
+    /// <summary>The save is of another (a newer game's) format; it was kept beside it before this game wrote it in its own.</summary>
+    OtherFormat,
 }
 
 /// <summary>A store that has something to tell the player about its file.</summary>

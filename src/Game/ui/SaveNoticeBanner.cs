@@ -27,6 +27,8 @@ public sealed class SaveNoticeBanner : Component, ITick
         SaveNotice.NotRead => "save_not_read",
         SaveNotice.NotWritten => "save_not_written",
         SaveNotice.InUse => "save_in_use",
+        SaveNotice.PartlyRead => "save_partly_read",
+        SaveNotice.OtherFormat => "save_other_format",
         _ => "",
     };
 

@@ -112,8 +112,12 @@ public sealed class JsonFileStoreTests : IDisposable
         Assert.Equal(0, store.GetInt("Coins"));
         Assert.Equal("", store.GetString("lang"));
         Assert.Empty(_log.Entries); // a well-formed save is not broken, only mistyped
+        Assert.Equal(SaveNotice.None, store.TakeNotice());
         store.SetInt("Coins", 5);
         store.SetInt("LevelNo", 1);
+        Assert.Equal(SaveNotice.PartlyRead, store.TakeNotice()); // told once, for both
+        store.SetString("lang", "en");
+        Assert.Equal(SaveNotice.None, store.TakeNotice());
         Assert.Equal(5, Open().GetInt("Coins"));
         // the values written over are not lost: the save as it was lies beside it, once, and the log names each one
         var copy = Assert.Single(_folder.Aside(SaveName));

@@ -23,10 +23,19 @@ public sealed class SaveNoticeTests : IDisposable
     [InlineData("moved aside", "en", "The save could not be read. A copy of it was kept, and the game starts afresh.")]
     [InlineData("in use", "zh", "游戏已在另一个窗口运行，这里的进度不保存。")]
     [InlineData("in use", "en", "The game is already open in another window. Progress here will not be saved.")]
+    [InlineData("partly read", "zh", "存档的一部分不能读取，已另存一份。")]
+    [InlineData("partly read", "en", "Part of the save could not be read. A copy of it as it was is kept beside it.")]
+    [InlineData("other format", "en", "The save was written by a newer version of the game. A copy of it was kept.")]
     public void RaceScreen_ShowsTheSaveNoticeOnce_InTheCurrentLanguage(string what, string lang, string expected)
     {
         var path = Path.Combine(_folder, "save.json");
-        File.WriteAllText(path, what == "moved aside" ? "{\"version\":1,\"val" : """{"version":1,"values":{}}""");
+        File.WriteAllText(path, what switch
+        {
+            "moved aside" => "{\"version\":1,\"val",
+            "partly read" => """{"version":1,"values":{"LevelNo":{"type":"int","value":"twelve"}}}""",
+            "other format" => """{"version":9,"values":{}}""",
+            _ => """{"version":1,"values":{}}""",
+        });
         var store = JsonFileStore.Open(path, new NullLog(), readOnly: what == "in use");
         store.SetString("lang", lang);
         var services = GameTestServices.Desktop(LocalizationManager.ShippedResources(), store);
