@@ -268,6 +268,8 @@ public sealed class JsonFileStore : MemoryStore, ISaveNotices
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _saveBlocked = true;
+            // the player plays on, and is to know that nothing is saved from here
+            Tell(SaveNotice.NotWritten);
             _log.Error($"The save {_path} could not be backed up ({e.Message}); it will not be written over.");
             return null;
         }

@@ -255,6 +255,26 @@ public sealed class JsonFileStoreTests : IDisposable
     }
 
     [Fact]
+    public void SaveThatCannotBeCopiedAside_IsNotWrittenOver_AndThePlayerIsTold()
+    {
+        var original = Save("""
+            "Coins":{"type":"int","value":300},"LevelNo":{"type":"int","value":"seven"}
+            """);
+        File.WriteAllText(SavePath, original);
+        // folders under the names the copy would take for the next half minute: the copy cannot be made
+        var now = DateTime.UtcNow;
+        for (var s = 0; s < 30; s++) Directory.CreateDirectory($"{SavePath}.broken-{now.AddSeconds(s):yyyyMMddHHmmss}");
+
+        var store = Open();
+        store.SetInt("Coins", 310);
+
+        Assert.False(store.Saves);
+        Assert.Equal(SaveNotice.NotWritten, store.TakeNotice());
+        Assert.Equal(original, File.ReadAllText(SavePath));
+        Assert.Contains(_log.Entries, e => e.Level == LogLevel.Error && e.Line.Contains("will not be written over", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void UnwritableFolder_GivesOneLogLine_AndTheGameGoesOn()
     {
         var blocker = _folder.File("not-a-folder");
