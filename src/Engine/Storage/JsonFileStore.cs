@@ -314,8 +314,12 @@ public sealed class JsonFileStore : MemoryStore, ISaveNotices
         var temp = $"{_path}{TempInfix}-{Guid.NewGuid():N}";
         try
         {
+            // never a file the next launch would refuse as too large: laid out when it fits, packed when not, else not written
+            var bytes = JsonSerializer.SerializeToUtf8Bytes(root, JsonOptions);
+            if (bytes.Length > MaxBytes) bytes = JsonSerializer.SerializeToUtf8Bytes(root);
+            if (bytes.Length > MaxBytes) throw new IOException($"the save would be {bytes.Length} bytes, more than the {MaxBytes} a save may hold");
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(_path))!);
-            SafeFile.ReplaceThrough(temp, _path, stream => JsonSerializer.Serialize(stream, root, JsonOptions));
+            SafeFile.ReplaceThrough(temp, _path, stream => stream.Write(bytes));
             _writeFailed = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -274,6 +274,33 @@ public sealed class JsonFileStoreTests : IDisposable
         Assert.Contains(_log.Entries, e => e.Level == LogLevel.Error && e.Line.Contains("will not be written over", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData(17_000, false)] // 0.7 MB packed, over 1 MB laid out with indents
+    [InlineData(30_000, true)] // held in memory, but no file of it would be read again
+    public void ALargeSave_IsNeverWrittenLargerThanTheNextLaunchReads(int entries, bool tooLarge)
+    {
+        var values = string.Join(",", Enumerable.Range(0, entries).Select(i => $$"""
+            "k{{i}}":{"type":"int","value":{{i}}}
+            """));
+        var original = Save(values + ",\"Coins\":{\"type\":\"int\",\"value\":1}");
+        Assert.True(original.Length < JsonFileStore.MaxBytes || tooLarge);
+        File.WriteAllText(SavePath, tooLarge ? Save("") : original);
+        var store = Open();
+        if (tooLarge)
+        {
+            using var together = store.Batch();
+            for (var i = 0; i < entries; i++) store.SetInt($"k{i}", i);
+        }
+
+        store.SetInt("Coins", 2);
+
+        Assert.InRange(new FileInfo(SavePath).Length, 1, JsonFileStore.MaxBytes);
+        var reopened = Open();
+        Assert.Equal(SaveNotice.None, reopened.TakeNotice());
+        Assert.Equal(tooLarge ? 0 : 2, reopened.GetInt("Coins")); // too large: the last save that fitted stands
+        Assert.Equal(tooLarge ? SaveNotice.NotWritten : SaveNotice.None, store.TakeNotice());
+    }
+
     [Fact]
     public void UnwritableFolder_GivesOneLogLine_AndTheGameGoesOn()
     {
