@@ -151,7 +151,13 @@ public sealed class JsonFileStore : MemoryStore, ISaveNotices
     }
 
     // a second "LevelNo" in one object is no save the game wrote: which of the two would count?
-    private static readonly JsonDocumentOptions ParseOptions = new() { AllowDuplicateProperties = false };
+    // a comment or a trailing comma is how a hand-edited save goes wrong most often; neither makes a value unclear
+    private static readonly JsonDocumentOptions ParseOptions = new()
+    {
+        AllowDuplicateProperties = false,
+        AllowTrailingCommas = true,
+        CommentHandling = JsonCommentHandling.Skip,
+    };
 
     private static bool TryReadEntry(JsonNode? node, out StoredValue value)
     {

@@ -196,6 +196,21 @@ public sealed class JsonFileStoreTests : IDisposable
     }
 
     [Fact]
+    public void HandEditedSave_WithACommentAndTrailingCommas_IsRead()
+    {
+        File.WriteAllText(SavePath, """
+            {"version":1, // edited by hand
+             "values":{"LevelNo":{"type":"int","value":37,}, /* more coins */ "Coins":{"type":"int","value":900},},}
+            """);
+
+        var store = Open();
+
+        Assert.Equal((37, 900), (store.GetInt("LevelNo"), store.GetInt("Coins")));
+        Assert.Equal(SaveNotice.None, store.TakeNotice());
+        Assert.Empty(_folder.Aside(SaveName));
+    }
+
+    [Fact]
     public void SaveInUtf16WithAByteThatIsNoCharacter_IsMovedAside()
     {
         // a lone high surrogate in a name, as UTF-8 that is no character is refused
