@@ -15,7 +15,7 @@ public record struct FrameTriangles
     /// <summary>The course's shadow depth (drawn only when the map moves on, over a few frames).</summary>
     public int ShadowCourse;
 
-    /// <summary>The moving casters' shadow map (drawn every frame).</summary>
+    /// <summary>The moving casters drawn into the shadow map, and the copy of the course's depth under them.</summary>
     public int ShadowMoving;
 
     /// <summary>Moving parts in the main view, instanced by shape.</summary>

@@ -65,8 +65,12 @@ public sealed partial class SceneRenderer
     // shadow eight or twelve do, and the runners' parts are most of the map's triangles
     private readonly Mesh[] _casterMeshes = new Mesh[Enum.GetValues<MeshShape>().Length];
 
+    // copies the kept course depth into a shadow map as a draw, so it keeps its place in the rasterizer's queue
+    private Shader _depthCopy;
+
     private void LoadShadowMap()
     {
+        _depthCopy = Shaders.Compile(Shaders.DepthCopy);
         foreach (var shape in Enum.GetValues<MeshShape>())
         {
             _casterMeshes[(int)shape] = GpuMesh.Upload(shape == MeshShape.Torus ? Shapes.Torus(0.35f, 0.15f, 8, 4) : Shapes.Rounded(shape, 6));
@@ -109,6 +113,8 @@ public sealed partial class SceneRenderer
 
     private void UnloadShadowMap()
     {
+        if (_depthCopy.Id != 0) Raylib.UnloadShader(_depthCopy);
+        _depthCopy = default;
         for (var i = 0; i < _casterMeshes.Length; i++)
         {
             if (_casterMeshes[i].VaoId != 0) Raylib.UnloadMesh(_casterMeshes[i]);
@@ -233,17 +239,10 @@ public sealed partial class SceneRenderer
             return;
         }
         var copy = _shadowCourse[target] == _courseGeneration ? _shadowCasters[target].Within(size) : new TexelRect(0, 0, size, size);
-        var copied = DepthCopy.Available;
-        if (copied && !copy.IsEmpty)
-        {
-            Rlgl.DrawRenderBatchActive();
-            DepthCopy.Copy(_courseDepthTargets[_courseInUse].Id, _shadowTargets[target].Id, copy.X0, copy.Y0, copy.X1, copy.Y1);
-        }
         _shadowCourse[target] = _courseGeneration;
         _latestCourseOf[target] = _latestCourse;
-        BeginShadowPass(_shadowTargets[target], _latestCourse, clear: !copied);
-        // without a copy the course is drawn again, as it once was every frame
-        if (!copied) DrawCourseDepth(_latestCourse);
+        BeginShadowPass(_shadowTargets[target], _latestCourse, clear: false);
+        if (!copy.IsEmpty) CopyCourseDepth(copy, size);
         FillInstanceBatches(new Frustum(_latestCourse.ViewProjection));
         _shadowCasters[target] = TexelRect.None;
         DrawCasters(_latestCourse, size, target, first: true, second);
@@ -266,18 +265,40 @@ public sealed partial class SceneRenderer
         }
     }
 
-    private void DrawCourseDepth(in ShadowPlacement placement)
+    /// <summary>Puts the kept course depth into a rectangle of the shadow map being drawn, casters cleared off first.</summary>
+    private void CopyCourseDepth(TexelRect rect, int size)
     {
-        var frustum = new Frustum(placement.ViewProjection);
-        foreach (var (key, chunk) in _gpuChunks)
+        // a copy on the window's thread would wait for the frame in flight, which still reads this map; a draw queues
+        // up behind it instead. It overwrites the casters' nearer depth; without that switch they are cleared first
+        var always = DepthFunction.Available;
+        if (!always)
         {
-            if (key.Bucket != CourseBucket.Opaque || !frustum.IntersectsBox(chunk.Min, chunk.Max)) continue;
-            foreach (var mesh in chunk.Meshes)
-            {
-                Raylib.DrawMesh(mesh, _depth, Matrix4x4.Identity);
-                _triangles.ShadowCourse += mesh.TriangleCount;
-            }
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(rect.X0, rect.Y0, rect.X1 - rect.X0, rect.Y1 - rect.Y0);
+            Raylib.ClearBackground(Raylib_cs.Color.White);
+            Rlgl.DisableScissorTest();
         }
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.DisableBackfaceCulling();
+        if (always) DepthFunction.PassAlways();
+        Raylib.BeginShaderMode(_depthCopy);
+        Rlgl.SetTexture(_courseDepthTargets[_courseInUse].Depth.Id);
+        float X(int texel) => texel * 2f / size - 1f;
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Vertex2f(X(rect.X0), X(rect.Y0));
+        Rlgl.Vertex2f(X(rect.X1), X(rect.Y0));
+        Rlgl.Vertex2f(X(rect.X1), X(rect.Y1));
+        Rlgl.Vertex2f(X(rect.X0), X(rect.Y1));
+        Rlgl.End();
+        Raylib.EndShaderMode();
+        if (always) DepthFunction.PassNearer();
+        _triangles.ShadowMoving += 2;
+        Rlgl.SetTexture(0);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(0);
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(_latestCourse.Projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(_latestCourse.View));
     }
 
     /// <summary>The texels of a map of <paramref name="size"/> the bounding spheres of a run of casters cover.</summary>

@@ -23,13 +23,14 @@ internal static class Shaders
     public static readonly ShaderProgram LitInstanced = new("lit_instanced.vert", "lit.frag");
     public static readonly ShaderProgram Depth = new("depth.vert", "depth.frag");
     public static readonly ShaderProgram DepthInstanced = new("depth_instanced.vert", "depth.frag");
+    public static readonly ShaderProgram DepthCopy = new("depth_copy.vert", "depth_copy.frag");
     public static readonly ShaderProgram Sea = new("sea.vert", "sea.frag");
     public static readonly ShaderProgram Sky = new("sky.vert", "sky.frag");
     public static readonly ShaderProgram Skyline = new("lit.vert", "skyline.frag", "FACETED");
 
     private static readonly ShaderProgram[] CoursePrograms = MakeCoursePrograms();
 
-    public static IReadOnlyList<ShaderProgram> All { get; } = [Lit, LitInstanced, Depth, DepthInstanced, Sea, Sky, Skyline, .. CoursePrograms];
+    public static IReadOnlyList<ShaderProgram> All { get; } = [Lit, LitInstanced, Depth, DepthInstanced, DepthCopy, Sea, Sky, Skyline, .. CoursePrograms];
 
     /// <summary>The baked course's program for one group of surfaces, with or without the sun's shadow look-ups.</summary>
     public static ShaderProgram Course(PatternGroup group, bool shadows) => CoursePrograms[(int)group * 2 + (shadows ? 1 : 0)];
