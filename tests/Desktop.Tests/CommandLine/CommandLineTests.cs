@@ -236,28 +236,7 @@ public class CommandLineTests
         var path = Path.Combine(Path.GetTempPath(), "rooftop-replay-" + Guid.NewGuid().ToString("N") + ".json");
         try
         {
-            if (what == "fifo")
-            {
-                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", path)) mkfifo.WaitForExit();
-                // a read that opened the FIFO would wait for a writer; this one gives it junk, so a fault fails instead of hanging
-                new Thread(() =>
-                {
-                    try
-                    {
-                        using var w = new FileStream(path, FileMode.Open, FileAccess.Write);
-                        w.Write("junk"u8);
-                    }
-                    catch (IOException)
-                    {
-                    }
-                })
-                { IsBackground = true }.Start();
-            }
-            else
-            {
-                // /dev/zero would be read until the memory ran out; /dev/null shows the same opening
-                File.CreateSymbolicLink(path, "/dev/null");
-            }
+            OddFiles.Make(what, path, "junk"u8.ToArray());
             Assert.Null(Commands.ReadReplay(path, out var why));
             Assert.Contains("not a replay file", why);
             Assert.Contains(said, why);

@@ -80,25 +80,7 @@ public sealed class ShaderWindowTests
         var path = Path.Combine(folder, "lit.frag");
         try
         {
-            if (what == "fifo")
-            {
-                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", path)) mkfifo.WaitForExit();
-                // an opening that waited for a writer gets one, so the old read fails here instead of hanging
-                new Thread(() =>
-                {
-                    try
-                    {
-                        using var w = new FileStream(path, FileMode.Open, FileAccess.Write);
-                        w.Write("void main() {}"u8);
-                    }
-                    catch (IOException)
-                    {
-                    }
-                })
-                { IsBackground = true }.Start();
-            }
-            else if (what == "folder") Directory.CreateDirectory(path);
-            else File.CreateSymbolicLink(path, "/dev/null"); // /dev/zero would be read until the memory ran out
+            OddFiles.Make(what, path, "void main() {}"u8.ToArray());
             var e = Assert.Throws<GraphicsUnavailableException>(() => Shaders.Read(folder, "lit.frag"));
             Assert.Contains(path, e.Message, StringComparison.Ordinal);
             Assert.Contains(said, e.Message, StringComparison.Ordinal);
