@@ -58,6 +58,17 @@ public sealed partial class SceneRenderer : IDisposable
     /// <summary>The shadowed part of the course lays down its depth before it is shaded (on unless a test compares).</summary>
     internal bool DepthPrepass { get; set; } = true;
 
+    /// <summary>
+    /// The world's draws go to the rasterizer in pieces while the rest is still being sent (on where GL's flush can
+    /// be called, unless a test compares).
+    /// </summary>
+    internal bool HandOffInPieces { get; set; } = GlFlush.Available;
+
+    // a software rasterizer starts filling pixels only when the draws are flushed to it: flushed once at the frame's
+    // end, all its threads wait while the main thread sends the whole frame, then the main thread waits for them. A
+    // piece costs its own start-up on every thread, so a few thousand triangles at a time, not every draw.
+    private const int HandOffTriangles = 4000;
+
     /// <summary>What the last <see cref="DrawWorld"/> drew.</summary>
     public RenderStats Stats { get; private set; }
 
@@ -286,12 +297,18 @@ public sealed partial class SceneRenderer : IDisposable
                 if (Shadowed(key, chunk)) tris.DepthPrepass += DrawChunk(chunk, shadowed: true, far: distance >= farDetailSquared, depthOnly: true);
             }
             Rlgl.ColorMask(true, true, true, true);
+            // the depth is filled while the shaded course is sent
+            HandOff(ref stats);
         }
+        var handedOffAt = 0;
         foreach (var (key, chunk, distance) in _visibleChunks)
         {
             if (key.Bucket == CourseBucket.Translucent) continue;
             stats.Triangles += DrawChunk(chunk, Shadowed(key, chunk), far: distance >= farDetailSquared);
             stats.Chunks++;
+            if (stats.Triangles - handedOffAt < HandOffTriangles) continue;
+            handedOffAt = stats.Triangles;
+            HandOff(ref stats);
         }
         FillInstanceBatches(view.Cull);
         stats.Instances += DrawBatches(_opaqueBatches, _litInstanced, castersOnly: false, ref instanced);
@@ -324,6 +341,13 @@ public sealed partial class SceneRenderer : IDisposable
 
         bool Shadowed(ChunkKey key, GpuChunk chunk) =>
             withShadows && key.Bucket == CourseBucket.Opaque && shadowBox.IntersectsBox(chunk.Min, chunk.Max);
+    }
+
+    private void HandOff(ref RenderStats stats)
+    {
+        if (!HandOffInPieces) return;
+        GlFlush.Flush();
+        stats.HandOffs++;
     }
 
     // the depth pass before the shading draws the very same meshes, so the two meet exactly; gives the triangles drawn
@@ -679,5 +703,8 @@ public sealed partial class SceneRenderer : IDisposable
 public sealed class GraphicsUnavailableException(string message) : Exception(message);
 
 /// <summary>What one frame's world pass drew.</summary>
-/// <remarks>Triangles counts the main view's course and moving parts; <see cref="FrameTriangles"/> has every pass.</remarks>
-public record struct RenderStats(int Chunks, int Triangles, int Instances, int Particles);
+/// <remarks>
+/// Triangles counts the main view's course and moving parts; <see cref="FrameTriangles"/> has every pass. HandOffs:
+/// the times its draws went to the rasterizer before the frame's end.
+/// </remarks>
+public record struct RenderStats(int Chunks, int Triangles, int Instances, int Particles, int HandOffs = 0);
