@@ -140,7 +140,7 @@ public sealed partial class GameWindow
             if (manager.Replay is not { } replay) return;
             _lastRace = replay;
             if (DataFolder is null || _replay is not null) return;
-            main.Services.Notices.Post(Text("replay_hint"), 4f);
+            main.Services.Notices.Post(() => Text("replay_hint"), 4f);
             if (!KeepsFiles) return;
             try
             {
@@ -195,7 +195,7 @@ public sealed partial class GameWindow
         _replay.Loop.SceneLoaded += _ => _replayReloaded = true;
         // the steps the player spent on the start screen run at once, undrawn
         _replay.CatchUpToStart();
-        services.Notices.Post(Text("replay") + " · " + Text("place") + " " + replay.Place.ToString(CultureInfo.InvariantCulture) + " · " + ResultsTable.Clock(replay.Seconds), 3f);
+        services.Notices.Post(() => Text("replay") + " · " + Text("place") + " " + replay.Place.ToString(CultureInfo.InvariantCulture) + " · " + ResultsTable.Clock(replay.Seconds), 3f);
     }
 
     private void EndReplay(GameLoop main)
@@ -236,14 +236,14 @@ public sealed partial class GameWindow
         notices.Advance(dt);
         if (_replay is { } replay && replay.Loop == loop && replay.Manager is { StageEnded: true } && notices.Current is null)
         {
-            notices.Post(Text("replay_over"), 1f);
+            notices.Post(() => Text("replay_over"), 1f);
         }
         if (!_photoAsked) return;
         _photoAsked = false;
         if (DataFolder is null) return;
         if (!KeepsFiles)
         {
-            notices.Post(Text("photo_not_kept"), 3f);
+            notices.Post(() => Text("photo_not_kept"), 3f);
             loop.Services.Log.Info("No photo taken: another copy of the game holds " + DataFolder);
             return;
         }
@@ -259,7 +259,7 @@ public sealed partial class GameWindow
                 while (File.Exists(Path.Combine(folder, file)) || Directory.Exists(Path.Combine(folder, file))) file = name + "-" + (n++).ToString(CultureInfo.InvariantCulture) + ".png";
                 var path = SafeFile.WriteFresh(folder, file, png);
                 LastPhoto = path;
-                notices.Post(Text("photo_saved") + " " + PhotoFolderName + "/" + Path.GetFileName(path), 3f);
+                notices.Post(() => Text("photo_saved") + " " + PhotoFolderName + "/" + Path.GetFileName(path), 3f);
                 loop.Services.Log.Info("Photo saved: " + path);
                 return;
             }
@@ -269,7 +269,7 @@ public sealed partial class GameWindow
         {
             loop.Services.Log.Warning("The photo could not be saved: " + e.Message);
         }
-        notices.Post(Text("photo_failed"), 3f);
+        notices.Post(() => Text("photo_failed"), 3f);
     }
 
     private readonly List<Canvas> _noticeCanvases = [];
@@ -281,6 +281,8 @@ public sealed partial class GameWindow
     /// </summary>
     private void DrawNotice(GameLoop loop, int w, int h)
     {
+        // a line posted before a switch of language shows in the new one
+        loop.Services.Notices.Follow(LocalizationManager.GetInstance()?.language ?? "");
         if (loop.Services.Notices.Current is not { } line) return;
         var em = UiLayout.NoticeEm(w, h);
         var atlas = _ui.Text.AtlasFor(em, out var scale);

@@ -4,6 +4,8 @@ namespace RooftopRace.Engine.UI;
 public sealed class NoticeBoard
 {
     private double _left;
+    private Func<string>? _compose;
+    private string? _composedIn;
 
     public string Text { get; private set; } = "";
 
@@ -12,6 +14,27 @@ public sealed class NoticeBoard
     {
         Text = text;
         _left = seconds;
+        _compose = null;
+    }
+
+    /// <summary>
+    /// Shows the line <paramref name="compose"/> makes for <paramref name="seconds"/>; it is made again when
+    /// <see cref="Follow"/> is told of another language while it shows.
+    /// </summary>
+    public void Post(Func<string> compose, float seconds = 2f)
+    {
+        Post(compose(), seconds);
+        _compose = compose;
+        _composedIn = null;
+    }
+
+    /// <summary>The language the screen is in now: a line made in another is made again in this one.</summary>
+    public void Follow(string language)
+    {
+        if (_compose is null || Current is null || language == _composedIn) return;
+        // the first look makes it once more: the language may have changed in the frame it was posted
+        Text = _compose();
+        _composedIn = language;
     }
 
     /// <summary>Real time passed on the screen that shows the line.</summary>

@@ -87,7 +87,7 @@ public sealed partial class LevelCompleteShopManager : Component, ITick
         Services.Log.Info($"A reward visit left with {KeysLeft} keys unspent goes on.");
         Open();
         // the player did not ask for this screen: say why it is here
-        Services.Notices.Post(Localization.LocalizationManager.GetInstance()?.GetValue("loot_kept") ?? "", 4f);
+        Services.Notices.Post(() => Localization.LocalizationManager.GetInstance()?.GetValue("loot_kept") ?? "", 4f);
     }
 
     public void OnTick()

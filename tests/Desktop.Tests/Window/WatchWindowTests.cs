@@ -24,6 +24,16 @@ public sealed class WatchWindowTests
         w.Frames(30);
         w.Key(Key.Space);
         w.Until(() => gm.EndPanel!.ActiveSelf, "the race ends", cap: 1500, Long);
+        // the hint posted as the race ended follows a switch of language at once, and back
+        var hint = w.Loop.Services.Notices.Current;
+        Assert.NotNull(hint);
+        foreach (var _ in (ReadOnlySpan<int>)[1, 2])
+        {
+            w.Key(Key.L);
+            Assert.Equal(LocalizationManager.GetInstance()!.GetValue("replay_hint"), w.Loop.Services.Notices.Current);
+            w.Frames(1); // let go, or the second press is the first one held
+        }
+        Assert.Equal(hint, w.Loop.Services.Notices.Current);
         var replays = Directory.GetFiles(Path.Combine(w.Folder, GameWindow.ReplayFolderName));
         Assert.Single(replays);
         var recorded = File.ReadAllText(replays[0]);

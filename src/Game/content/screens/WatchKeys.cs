@@ -48,7 +48,11 @@ public sealed class WatchKeys : Component, ITick
         if (PauseShown()) return;
         if (keys.WasPressed(Key.R) && Manager is { StageEnded: true, EndPanel.ActiveSelf: true }) ReplayAsked = true;
         if (Views is null || Manager is null || Manager.StageEnded) return;
-        if (keys.WasPressed(Key.C)) Say(Text(ViewKeys[(int)Views.NextView()]));
+        if (keys.WasPressed(Key.C))
+        {
+            var view = ViewKeys[(int)Views.NextView()];
+            Say(() => Text(view));
+        }
         if (keys.WasPressed(Key.Tab))
         {
             // the player's runner, then the leader and on down the places, then the player's again
@@ -69,18 +73,22 @@ public sealed class WatchKeys : Component, ITick
         var running = Manager is { isGaming: true, StageEnded: false } && clock.TimeScale > 0f;
         var speed = running && keys.IsHeld(Key.F) ? (keys.IsHeld(Key.Shift) ? 4f : 2f) : 1f;
         clock.Speed = speed;
-        if (speed != _speed && speed > 1f) Say(Text("fast_forward") + " x" + speed.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        if (speed != _speed && speed > 1f) SayFastForward(speed);
         _speed = speed;
     }
+
+    // apart from FastForward, which runs every frame: a line that catches the speed would cost an object each time
+    private void SayFastForward(float speed) => Say(() => Text("fast_forward") + " x" + speed.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
     private void SayWatching()
     {
         if (Views?.Target is not { } runner || Manager is null) return;
-        var name = runner == Views.Player ? Text("you") : Manager.RunnerName(runner) is { Length: > 0 } n ? n : Text("rival");
-        Say(Text("watching") + " " + name);
+        var own = runner == Views.Player;
+        var named = Manager.RunnerName(runner);
+        Say(() => Text("watching") + " " + (own ? Text("you") : named is { Length: > 0 } ? named : Text("rival")));
     }
 
-    private void Say(string line) => Services.Notices.Post(line);
+    private void Say(Func<string> line) => Services.Notices.Post(line);
 
     private static string Text(string key) => LocalizationManager.GetInstance()?.GetValue(key) ?? key;
 }
