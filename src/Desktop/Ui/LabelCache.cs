@@ -9,6 +9,12 @@ namespace RooftopRace.Desktop.Ui;
 /// </summary>
 public sealed class LabelCache : StillCache<LabelCache.LineKey>
 {
+    /// <summary>A cache that packs its lines into <paramref name="atlas"/>, or into pages of its own.</summary>
+    public LabelCache(BakeAtlas? atlas = null)
+        : base(atlas)
+    {
+    }
+
     /// <summary>
     /// Draws <paramref name="text"/>'s span as <see cref="TextRenderer.DrawOutlined"/> would: from its baked texture
     /// when it has one.

@@ -12,6 +12,12 @@ public sealed class PanelCache : StillCache<PanelCache.PanelKey>
 {
     private PictureAtlas? _pictures;
 
+    /// <summary>A cache that packs its panels into <paramref name="atlas"/>, or into pages of its own.</summary>
+    public PanelCache(BakeAtlas? atlas = null)
+        : base(atlas)
+    {
+    }
+
     /// <summary>Draws a panel (see <see cref="Shapes.Panel"/>): from its baked texture when it has one.</summary>
     public void Draw(PictureAtlas pictures, Rectangle rect, float radius, Color tint, bool shadow, bool button, float scale)
     {

@@ -14,7 +14,8 @@ namespace RooftopRace.Desktop.Ui;
 /// the same fraction of a pixel as on screen and is drawn on whole pixels with point filtering, so edges do not soften.
 /// A piece is baked only once it has been drawn the same way in two frames running (moving or fading ones are drawn
 /// directly) and the bake happens before the frame's drawing bracket, never inside another render target. The baked
-/// picture is copied into a plain texture: sampling a render target's own texture every frame is slow on software GL.
+/// picture is copied into a plain texture, a place on a shared <see cref="BakeAtlas"/> page when there is room:
+/// sampling a render target's own texture every frame is slow on software GL.
 /// </remarks>
 public abstract class StillCache<TKey> : IDisposable where TKey : struct, IEquatable<TKey>
 {
@@ -34,7 +35,16 @@ public abstract class StillCache<TKey> : IDisposable where TKey : struct, IEquat
     private HashSet<TKey> _drawnNow = new(MaxEntries * 2);
     private readonly List<TKey> _wanted = new(MaxBakesPerFrame);
     private readonly List<TKey> _stale = new(MaxEntries);
+    private readonly BakeAtlas _atlas;
+    private readonly bool _ownsAtlas;
     private int _frame;
+
+    /// <summary>A cache whose pieces go into <paramref name="atlas"/> (shared with other caches), or into one of its own.</summary>
+    protected StillCache(BakeAtlas? atlas)
+    {
+        _atlas = atlas ?? new BakeAtlas();
+        _ownsAtlas = atlas is null;
+    }
 
     /// <summary>Pieces on screen as baked textures in the last frame; for tests.</summary>
     public int DrawnFromCache { get; private set; }
@@ -53,8 +63,9 @@ public abstract class StillCache<TKey> : IDisposable where TKey : struct, IEquat
 
     public void Dispose()
     {
-        foreach (var entry in _entries.Values) Raylib.UnloadTexture(entry.Texture);
+        foreach (var entry in _entries.Values) Free(entry);
         _entries.Clear();
+        if (_ownsAtlas) _atlas.Dispose();
         GC.SuppressFinalize(this);
     }
 
@@ -74,8 +85,8 @@ public abstract class StillCache<TKey> : IDisposable where TKey : struct, IEquat
         ref var entry = ref CollectionsMarshal.GetValueRefOrNullRef(_entries, key);
         if (System.Runtime.CompilerServices.Unsafe.IsNullRef(ref entry)) return false;
         entry.LastUsed = _frame;
-        var texture = entry.Texture;
-        Raylib.DrawTextureRec(texture, new Rectangle(0, 0, texture.Width, -texture.Height),
+        var source = entry.Source;
+        Raylib.DrawTextureRec(entry.Texture, new Rectangle(source.X, source.Y, source.Width, -source.Height),
             at - Fraction(key) - new Vector2(entry.PadX, entry.PadY), Color.White);
         DrawnFromCache++;
         return true;
@@ -101,7 +112,7 @@ public abstract class StillCache<TKey> : IDisposable where TKey : struct, IEquat
     protected abstract Vector2 Fraction(in TKey key);
 
     /// <summary>Bakes the pieces that stood still and drops the ones long unused; call outside any drawing bracket.</summary>
-    protected void BakeWanted()
+    protected unsafe void BakeWanted()
     {
         foreach (var (key, entry) in _entries)
         {
@@ -109,7 +120,7 @@ public abstract class StillCache<TKey> : IDisposable where TKey : struct, IEquat
         }
         foreach (var key in _stale)
         {
-            Raylib.UnloadTexture(_entries[key].Texture);
+            Free(_entries[key]);
             _entries.Remove(key);
         }
         _stale.Clear();
@@ -132,11 +143,23 @@ public abstract class StillCache<TKey> : IDisposable where TKey : struct, IEquat
             var image = Raylib.LoadImageFromTexture(target.Texture);
             Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
             Unpremultiply(image);
-            var plain = Raylib.LoadTextureFromImage(image);
+            var entry = new Entry { PadX = padX, PadY = padY, LastUsed = _frame, Page = -1, Source = new Rectangle(0, 0, image.Width, image.Height) };
+            if (_atlas.TryPlace(image.Width, image.Height, out var page, out var slot))
+            {
+                entry.Page = page;
+                entry.Slot = slot;
+                entry.Texture = _atlas.Texture(page);
+                entry.Source = new Rectangle(slot.X, slot.Y, image.Width, image.Height);
+                Raylib.UpdateTextureRec(entry.Texture, entry.Source, image.Data);
+            }
+            else
+            {
+                entry.Texture = Raylib.LoadTextureFromImage(image);
+                Raylib.SetTextureFilter(entry.Texture, TextureFilter.Point);
+            }
             Raylib.UnloadImage(image);
             Raylib.UnloadRenderTexture(target);
-            Raylib.SetTextureFilter(plain, TextureFilter.Point);
-            _entries[key] = new Entry { Texture = plain, PadX = padX, PadY = padY, LastUsed = _frame };
+            _entries[key] = entry;
         }
         _wanted.Clear();
     }
@@ -153,9 +176,18 @@ public abstract class StillCache<TKey> : IDisposable where TKey : struct, IEquat
         }
     }
 
+    private void Free(in Entry entry)
+    {
+        if (entry.Page >= 0) _atlas.Release(entry.Page, entry.Slot);
+        else Raylib.UnloadTexture(entry.Texture);
+    }
+
     private struct Entry
     {
         public Texture2D Texture;
+        public Rectangle Source;
+        public int Page;
+        public Rectangle Slot;
         public int PadX;
         public int PadY;
         public int LastUsed;

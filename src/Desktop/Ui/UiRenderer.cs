@@ -33,8 +33,10 @@ public sealed class UiRenderer : IDisposable
     private readonly Dictionary<Label, TextBlock> _blocks = [];
     private readonly ILog _log;
     private readonly NamePlates _plates;
-    private readonly PanelCache _panels = new();
-    private readonly LabelCache _labels = new();
+    // one atlas for both: a panel and the lines on it are drawn from the same texture
+    private readonly BakeAtlas _bakes = new();
+    private readonly PanelCache _panels;
+    private readonly LabelCache _labels;
     private TextRenderer? _text;
     private PictureAtlas? _pictures;
     private Scene? _lastScene;
@@ -47,6 +49,8 @@ public sealed class UiRenderer : IDisposable
     {
         _log = log ?? new ConsoleLog();
         _plates = new NamePlates();
+        _panels = new PanelCache(_bakes);
+        _labels = new LabelCache(_bakes);
     }
 
     /// <summary>The font file; the copy beside the program unless set before <see cref="Load"/>.</summary>
@@ -151,6 +155,7 @@ public sealed class UiRenderer : IDisposable
     {
         _panels.Dispose();
         _labels.Dispose();
+        _bakes.Dispose();
         _pictures?.Dispose();
         _text?.Dispose();
         _pictures = null;
