@@ -13,7 +13,7 @@ public static class Shapes
         radius = MathF.Min(radius, MathF.Min(rect.Width, rect.Height) / 2f);
         if (radius < 0.75f)
         {
-            Raylib.DrawRectangleRec(rect, color);
+            QuadQueue.Rectangle(rect, color);
             return;
         }
         var texture = pictures.RoundFor(radius, out var r);
@@ -95,7 +95,7 @@ public static class Shapes
                 var h = dy[row + 1] - dy[row];
                 if (w <= 0.01f || h <= 0.01f) continue;
                 var src = new Rectangle(sx[col], sy[row], sx[col + 1] - sx[col], sy[row + 1] - sy[row]);
-                Raylib.DrawTexturePro(texture, src, new Rectangle(dx[col], dy[row], w, h), Vector2.Zero, 0f, tint);
+                QuadQueue.Texture(texture, src, new Rectangle(dx[col], dy[row], w, h), tint);
             }
         }
     }

@@ -86,8 +86,9 @@ public abstract class StillCache<TKey> : IDisposable where TKey : struct, IEquat
         if (System.Runtime.CompilerServices.Unsafe.IsNullRef(ref entry)) return false;
         entry.LastUsed = _frame;
         var source = entry.Source;
-        Raylib.DrawTextureRec(entry.Texture, new Rectangle(source.X, source.Y, source.Width, -source.Height),
-            at - Fraction(key) - new Vector2(entry.PadX, entry.PadY), Color.White);
+        var origin = at - Fraction(key) - new Vector2(entry.PadX, entry.PadY);
+        QuadQueue.Texture(entry.Texture, new Rectangle(source.X, source.Y, source.Width, -source.Height),
+            new Rectangle(origin.X, origin.Y, source.Width, source.Height), Color.White);
         DrawnFromCache++;
         return true;
     }

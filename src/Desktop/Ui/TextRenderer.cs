@@ -177,7 +177,7 @@ public sealed class TextRenderer : IDisposable
             {
                 var src = atlas.Source[g];
                 var dst = new Rectangle(x + m.X * scale, position.Y + m.Y * scale, src.Width * scale, src.Height * scale);
-                Raylib.DrawTexturePro(texture, src, dst, Vector2.Zero, 0f, color);
+                QuadQueue.Texture(texture, src, dst, color);
             }
             x += m.Z * scale;
         }

@@ -132,7 +132,22 @@ public sealed class UiRenderer : IDisposable
         // colour blends as usual; alpha composes "over" so the frame stays opaque (screenshots come out as seen)
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-        _plates.Draw(scene, width, height, _text, _pictures);
+        QuadQueue.Begin();
+        try
+        {
+            DrawCanvases(scene, width, height);
+        }
+        finally
+        {
+            QuadQueue.End();
+        }
+        Raylib.EndBlendMode();
+        _hover = _nextHover;
+    }
+
+    private void DrawCanvases(Scene scene, int width, int height)
+    {
+        _plates.Draw(scene, width, height, _text!, _pictures!);
 
         scene.FindComponents(_panelCameras);
         for (var i = _panelCameras.Count - 1; i >= 0; i--)
@@ -147,8 +162,6 @@ public sealed class UiRenderer : IDisposable
             var (scale, root) = UiLayout.Fit(canvas, width, height);
             DrawNode(canvas.GameObject, root, scale, Look.Identity, isRoot: true);
         }
-        Raylib.EndBlendMode();
-        _hover = _nextHover;
     }
 
     public void Dispose()
@@ -201,7 +214,7 @@ public sealed class UiRenderer : IDisposable
         // render textures come out upside down
         var source = new Rectangle(0, 0, texture.Width, -texture.Height);
         var tint = new Raylib_cs.Color(255, 255, 255, (int)(255 * Math.Clamp(look.Alpha, 0f, 1f)));
-        Raylib.DrawTexturePro(texture, source, rect, System.Numerics.Vector2.Zero, 0f, tint);
+        QuadQueue.Texture(texture, source, rect, tint);
     }
 
     private void DrawNode(GameObject go, RectF parent, float scale, Look look, bool isRoot)
@@ -269,7 +282,7 @@ public sealed class UiRenderer : IDisposable
             {
                 BeginClip(rect, fill);
                 Shapes.Panel(pictures, drawn, radius, tint, shadow && !isButton, isButton, scale);
-                Raylib.EndScissorMode();
+                EndClip();
             }
             else _panels.Draw(pictures, drawn, radius, tint, shadow && !isButton, isButton, scale);
             return;
@@ -283,7 +296,7 @@ public sealed class UiRenderer : IDisposable
             {
                 BeginClip(rect, fill);
                 Shapes.NineSlice(picture.Texture, picture.Border, drawn, border, tint);
-                Raylib.EndScissorMode();
+                EndClip();
             }
             else Shapes.NineSlice(picture.Texture, picture.Border, drawn, border, tint);
             return;
@@ -292,15 +305,25 @@ public sealed class UiRenderer : IDisposable
         var tex = picture.Texture;
         var src = new Rectangle(0, 0, tex.Width * fill, tex.Height);
         var dst = new Rectangle(rect.X, rect.Y, rect.Width * fill, rect.Height);
-        Raylib.DrawTexturePro(tex, src, dst, Vector2.Zero, 0f, tint);
+        QuadQueue.Texture(tex, src, dst, tint);
     }
 
     /// <summary>The filled part of a stretchable shape: it shrinks from the right but never below its two rounded ends.</summary>
     private static Rectangle Crop(Rectangle rect, float fill, float minWidth) =>
         new(rect.X, rect.Y, MathF.Max(rect.Width * fill, MathF.Min(minWidth, rect.Width)), rect.Height);
 
-    private static void BeginClip(Rectangle rect, float fill) =>
+    // the clip applies to what the batch holds when it is drawn: the quads waiting go first, and the clipped ones alone
+    private static void BeginClip(Rectangle rect, float fill)
+    {
+        QuadQueue.Flush();
         Raylib.BeginScissorMode((int)MathF.Floor(rect.X), (int)MathF.Floor(rect.Y - rect.Height), (int)MathF.Ceiling(rect.Width * fill), (int)MathF.Ceiling(rect.Height * 3));
+    }
+
+    private static void EndClip()
+    {
+        QuadQueue.Flush();
+        Raylib.EndScissorMode();
+    }
 
     private TextBlock BlockOf(Label label)
     {
