@@ -31,13 +31,16 @@ internal static class QuadQueue
     /// <summary>True between <see cref="Begin"/> and <see cref="End"/>: quads wait for the next <see cref="Flush"/>.</summary>
     public static bool Recording { get; private set; }
 
-    /// <summary>Draws that reached the GPU's batch in the last flushes since <see cref="Begin"/>; for tests.</summary>
+    /// <summary>Groups (one texture each) put into the GPU's batch since <see cref="Begin"/>; for tests.</summary>
     public static int Groups { get; private set; }
+
+    /// <summary>Off, <see cref="Begin"/> records nothing and every quad is drawn where it comes; for comparisons.</summary>
+    public static bool Grouping { get; set; } = true;
 
     public static void Begin()
     {
         Flush();
-        Recording = true;
+        Recording = Grouping;
         Groups = 0;
     }
 

@@ -62,6 +62,9 @@ public sealed class UiRenderer : IDisposable
     /// <summary>Pressed state when <see cref="PointerOverride"/> is set.</summary>
     public bool PointerDownOverride { get; set; }
 
+    /// <summary>Name plates drawn in the last frame.</summary>
+    public int PlatesDrawn => _plates.Drawn;
+
     /// <summary>The button under the pointer after the last frame (the one HitTest would press).</summary>
     public Button? Hovered => _hover;
 

@@ -30,7 +30,11 @@ public sealed class PanelCacheWindowTests
         {
             text.Load(Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "RooftopSans.ttf"));
             atlas.Load(text);
-            foreach (var (x, y, w, h, radius, alpha, shadow, button) in Panels) Compare(atlas, cache, direct, cached, x, y, w, h, radius, alpha, shadow, button);
+            // twice: the second time every panel comes from a page that holds the others too
+            for (var round = 0; round < 2; round++)
+            {
+                foreach (var (x, y, w, h, radius, alpha, shadow, button) in Panels) Compare(atlas, cache, direct, cached, x, y, w, h, radius, alpha, shadow, button);
+            }
         }
         finally
         {
