@@ -52,6 +52,17 @@ public abstract class StillCache<TKey> : IDisposable where TKey : struct, IEquat
     /// <summary>Baked pieces held.</summary>
     public int Count => _entries.Count;
 
+    /// <summary>Pixels the held pieces cover when drawn; for tests.</summary>
+    public int HeldPixels
+    {
+        get
+        {
+            var sum = 0;
+            foreach (var entry in _entries.Values) sum += (int)(entry.Source.Width * entry.Source.Height);
+            return sum;
+        }
+    }
+
     /// <summary>Starts a frame's drawing: what was drawn in the frame before decides what is baked next.</summary>
     public void BeginFrame()
     {
@@ -144,7 +155,9 @@ public abstract class StillCache<TKey> : IDisposable where TKey : struct, IEquat
             var image = Raylib.LoadImageFromTexture(target.Texture);
             Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
             Unpremultiply(image);
-            var entry = new Entry { PadX = padX, PadY = padY, LastUsed = _frame, Page = -1, Source = new Rectangle(0, 0, image.Width, image.Height) };
+            // the clear margin round the ink goes: every pixel drawn from it is blended, see-through or not
+            var (left, top) = TrimClear(ref image);
+            var entry = new Entry { PadX = padX - left, PadY = padY - top, LastUsed = _frame, Page = -1, Source = new Rectangle(0, 0, image.Width, image.Height) };
             if (_atlas.TryPlace(image.Width, image.Height, out var page, out var slot))
             {
                 entry.Page = page;
@@ -163,6 +176,33 @@ public abstract class StillCache<TKey> : IDisposable where TKey : struct, IEquat
             _entries[key] = entry;
         }
         _wanted.Clear();
+    }
+
+    /// <summary>
+    /// Crops <paramref name="image"/> (rows bottom up, as read back) to the pixels that are not wholly clear; gives how
+    /// far the kept part's top left corner moved in as drawn. A wholly clear piece keeps one pixel.
+    /// </summary>
+    private static unsafe (int Left, int Top) TrimClear(ref Image image)
+    {
+        var px = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4);
+        int x0 = image.Width, y0 = image.Height, x1 = -1, y1 = -1;
+        for (var y = 0; y < image.Height; y++)
+        {
+            var row = px.Slice(y * image.Width * 4, image.Width * 4);
+            for (var x = 0; x < image.Width; x++)
+            {
+                if (row[x * 4 + 3] == 0) continue;
+                x0 = Math.Min(x0, x);
+                x1 = Math.Max(x1, x);
+                y0 = Math.Min(y0, y);
+                y1 = y;
+            }
+        }
+        if (x1 < 0) x0 = x1 = y0 = y1 = 0;
+        var height = image.Height;
+        if (x0 > 0 || y0 > 0 || x1 < image.Width - 1 || y1 < image.Height - 1) Raylib.ImageCrop(ref image, new Rectangle(x0, y0, x1 - x0 + 1, y1 - y0 + 1));
+        // drawn upside down: the last row read is the top one on screen
+        return (x0, height - 1 - y1);
     }
 
     // straight colour goes on screen with the blending everything else uses: no switch (and flush) a piece

@@ -55,6 +55,7 @@ public sealed class LabelCacheWindowTests
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
 
+        var heldBefore = cache.HeldPixels;
         for (var frame = 0; frame < 3; frame++)
         {
             cache.BeginFrame();
@@ -67,6 +68,11 @@ public sealed class LabelCacheWindowTests
             cache.Bake();
         }
         Assert.Equal(1, cache.DrawnFromCache);
+        // no clear margin is kept round the letters, their outline and its drop
+        var ink = TextRenderer.InkBounds(line, atlas, scale);
+        var t = MathF.Max(1f, MathF.Round(thickness));
+        var held = cache.HeldPixels - heldBefore;
+        Assert.InRange(held, 1f, (ink.Z - ink.X + 2 * t + 2) * (ink.W - ink.Y + 2.6f * t + 2));
 
         var (worst, painted) = PixelDifference.Of(direct, cached, ground);
         Assert.True(painted > em * em * 0.5f, $"only {painted} pixels painted for {line}");
