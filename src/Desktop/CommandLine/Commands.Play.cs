@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using RooftopRace.Engine.Loop;
+using RooftopRace.Engine.Physics;
 using RooftopRace.Engine.Platform;
 using RooftopRace.Engine.Storage;
 using RooftopRace.Game.Content.Scenes;
@@ -72,7 +73,10 @@ internal static partial class Commands
         {
             var loop = new GameLoop(services.MakeCurrent(), GameScenes.Create());
             host.Loop = loop;
-            loop.LoadScene(request.Scene == Cli.PhysicsTestScene ? GameScenes.PhysicsTestIndex : GameScenes.AdvisoryIndex);
+            var physicsTest = request.Scene == Cli.PhysicsTestScene;
+            // the advisory screen steps no race: the physics engine's warm-up waits for it to go, not its first frame
+            if (!physicsTest) PhysicsWorld.WarmUpLater();
+            loop.LoadScene(physicsTest ? GameScenes.PhysicsTestIndex : GameScenes.AdvisoryIndex);
             times = window.Run(loop, options);
         }
         if (request.StartupReport) Console.WriteLine(StartupReport());

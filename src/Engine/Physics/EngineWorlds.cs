@@ -32,9 +32,27 @@ internal static class EngineWorlds
         if (_spare is { Count: > 0 } spare) return spare.Pop();
         var world = new World();
         ReserveArbiters(world);
-        Exercise(world);
+        if (_warmUpLater)
+        {
+            _warmUpLater = false;
+            (_cold ??= []).Add(world);
+        }
+        else Exercise(world);
         return world;
     }
+
+    [ThreadStatic]
+    private static bool _warmUpLater;
+
+    // worlds taken without their warm-up, until they are given back
+    [ThreadStatic]
+    private static List<World>? _cold;
+
+    /// <summary>
+    /// The next new world on this thread goes without its warm-up until it is given back: for a first screen that
+    /// steps no race, whose frame should not wait for it. The world it leaves for the next scene is warmed all the same.
+    /// </summary>
+    public static void WarmUpLater() => _warmUpLater = true;
 
     // bodies of a warm-up field, each an island of its own on the floor as a runner is (runners pass through each other)
     private const int WarmUpBodies = 64;
@@ -48,6 +66,9 @@ internal static class EngineWorlds
     {
         world.SolveMode = SolveMode.Deterministic;
         world.AllowDeactivation = false;
+        // a world given back keeps its scene's settings; the field stands on the floor as in a new one
+        var gravity = world.Gravity;
+        world.Gravity = new JVector(0, -9.81f, 0);
         var floor = world.CreateRigidBody();
         floor.AddShape(new BoxShape(WarmUpBodies + 4, 1, 4));
         floor.MotionType = MotionType.Static;
@@ -68,6 +89,7 @@ internal static class EngineWorlds
         for (var i = 0; i < WarmUpBodies; i++) bodies[i].Position += new JVector(0, 5f + 5f * (i & 1), 0);
         for (var step = 0; step < 2; step++) world.Step(1f / 60f, multiThread: false);
         world.Clear();
+        world.Gravity = gravity;
     }
 
     /// <summary>
@@ -102,6 +124,7 @@ internal static class EngineWorlds
         // the filters belong to the scene that is going: nothing of it stays reachable from a kept world
         world.BroadPhaseFilter = null;
         world.NarrowPhaseFilter = null;
+        if (_cold?.Remove(world) == true) Exercise(world);
         var spare = _spare ??= new Stack<World>(MostKept);
         if (spare.Count < MostKept) spare.Push(world);
         else world.Dispose();

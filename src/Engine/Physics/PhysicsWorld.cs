@@ -40,6 +40,12 @@ public sealed partial class PhysicsWorld : IDisposable
         _onEndCollide = OnEndCollide;
     }
 
+    /// <summary>
+    /// The next scene made on this thread takes a new engine world without its warm-up, which is done once the scene
+    /// goes: for a first screen that runs no race and should not wait a tenth of a second for it.
+    /// </summary>
+    public static void WarmUpLater() => EngineWorlds.WarmUpLater();
+
     /// <summary>Acceleration applied to every body with <see cref="Rigidbody.UseGravity"/>, units per second squared.</summary>
     public Vector3 Gravity { get; set; } = new(0, -9.81f, 0);
 

@@ -1,4 +1,7 @@
+using RooftopRace.Engine.Loop;
+using RooftopRace.Engine.Physics;
 using RooftopRace.Engine.Platform;
+using RooftopRace.Engine.Scenes;
 using RooftopRace.Engine.Storage;
 using RooftopRace.Game.Content.Lineup;
 using RooftopRace.Game.Progress;
@@ -49,6 +52,24 @@ public sealed class SimulatorTests
 
         Assert.Single(bytes);
         Assert.True(bytes[0].Steps > 1000, $"{bytes[0].Steps} steps");
+        Assert.Equal(0, bytes[0].Racing);
+    }
+
+    [Fact]
+    public void AFirstRaceAfterAScreenThatPutTheWarmUpOff_AllocatesNothingFromItsStart()
+    {
+        OnThreadOfItsOwn(() => _ = Simulator.Run(new SimulationOptions { Stage = 5, RaceSeed = 8 }).ToList());
+        var bytes = new List<RaceBytes>();
+        OnThreadOfItsOwn(() =>
+        {
+            // the program's first screen: its world goes without the warm-up, which is done when the screen goes
+            PhysicsWorld.WarmUpLater();
+            var screen = new Scene("first screen", Services.Headless());
+            screen.Physics.Dispose();
+            _ = Simulator.Run(new SimulationOptions { Stage = 5, RaceSeed = 7, RaceAllocated = bytes.Add }).ToList();
+        });
+
+        Assert.Single(bytes);
         Assert.Equal(0, bytes[0].Racing);
     }
 
