@@ -1,8 +1,6 @@
 using RooftopRace.Desktop.Rendering;
 using RooftopRace.Desktop.Tests.Ui;
-using RooftopRace.Engine.Platform;
-using RooftopRace.Engine.Storage;
-using RooftopRace.Game.Simulation;
+using RooftopRace.Desktop.Tests.Window;
 
 namespace RooftopRace.Desktop.Tests.Rendering;
 
@@ -17,12 +15,8 @@ public sealed class HandOffWindowTests
     [WindowFact]
     public void ARaceFrame_IsHandedToTheRasterizerInAFewPieces()
     {
-        var log = new CapturedLog();
-        RaceSession.ResetProcessState();
-        var services = Desktop.CommandLine.Commands.DesktopServices(new MemoryStore(), log, new SeededRandom(11));
-        using var window = GameWindow.Open(new WindowOptions { Width = 640, Height = 360, Unpaced = true }, log)
-            ?? throw new InvalidOperationException("the window did not open: " + string.Join(" | ", log.Lines));
-        var session = RaceSession.LaunchRace(services, 5);
+        var (window, session) = RaceWindow.OnStage(5, seed: 11);
+        using var _ = window;
         for (var frame = 0; frame < 30; frame++) window.RunFrame(session.Loop, 1f / 60f);
         session.PressStart();
         for (var frame = 0; frame < 60; frame++)

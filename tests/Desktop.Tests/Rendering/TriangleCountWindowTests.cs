@@ -2,13 +2,12 @@ using System.Numerics;
 using Raylib_cs;
 using RooftopRace.Desktop.Rendering;
 using RooftopRace.Desktop.Tests.Ui;
+using RooftopRace.Desktop.Tests.Window;
 using RooftopRace.Engine.Animation;
 using RooftopRace.Engine.Loop;
 using RooftopRace.Engine.Platform;
 using RooftopRace.Engine.Rendering;
 using RooftopRace.Engine.Scenes;
-using RooftopRace.Engine.Storage;
-using RooftopRace.Game.Simulation;
 using Camera = RooftopRace.Engine.Rendering.Camera;
 
 namespace RooftopRace.Desktop.Tests.Rendering;
@@ -23,12 +22,8 @@ public sealed class TriangleCountWindowTests
     [WindowFact]
     public void ARaceFrame_CountsEveryTriangleGlGenerates()
     {
-        var log = new CapturedLog();
-        RaceSession.ResetProcessState();
-        var services = Desktop.CommandLine.Commands.DesktopServices(new MemoryStore(), log, new SeededRandom(7));
-        using var window = GameWindow.Open(new WindowOptions { Width = 640, Height = 360, Unpaced = true }, log)
-            ?? throw new InvalidOperationException("the window did not open: " + string.Join(" | ", log.Lines));
-        var session = RaceSession.LaunchRace(services, 5);
+        var (window, session) = RaceWindow.OnStage(5);
+        using var _ = window;
         for (var frame = 0; frame < 60; frame++) window.RunFrame(session.Loop, 1f / 60f);
         session.PressStart();
         for (var frame = 0; frame < 120; frame++) window.RunFrame(session.Loop, 1f / 60f);

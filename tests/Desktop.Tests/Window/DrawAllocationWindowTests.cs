@@ -1,6 +1,5 @@
 using RooftopRace.Desktop.Tests.Ui;
 using RooftopRace.Engine.Platform;
-using RooftopRace.Engine.Storage;
 using RooftopRace.Game.Simulation;
 
 namespace RooftopRace.Desktop.Tests.Window;
@@ -15,7 +14,7 @@ public sealed class DrawAllocationWindowTests
     [WindowFact]
     public void DrawingARaceFrame_AllocatesNothing()
     {
-        var (window, session) = OpenOnStage5();
+        var (window, session) = RaceWindow.OnStage(5);
         using var _ = window;
         for (var frame = 0; frame < 60; frame++) window.RunFrame(session.Loop, 1f / 60f);
         session.PressStart();
@@ -35,7 +34,7 @@ public sealed class DrawAllocationWindowTests
     [WindowFact]
     public void AWatchedFrameOnTheStartScreen_AllocatesNothing()
     {
-        var (window, session) = OpenOnStage5();
+        var (window, session) = RaceWindow.OnStage(5);
         using var _ = window;
         for (var frame = 0; frame < 5000 && (frame < 120 || !window.PicturesReady); frame++) window.RunWatchedFrame(session.Loop, 1f / 60f);
         Assert.True(window.PicturesReady);
@@ -55,7 +54,7 @@ public sealed class DrawAllocationWindowTests
     {
         // what the process and this thread set up once on their first race is done by a headless race first
         Assert.Single(Simulator.Run(new SimulationOptions { Stage = 5, RaceSeed = 3 }));
-        var (window, session) = OpenOnStage5(new NullLog());
+        var (window, session) = RaceWindow.OnStage(5, gameLog: new NullLog());
         using var _ = window;
         for (var frame = 0; frame < 5000 && (frame < 120 || !window.PicturesReady); frame++) window.RunWatchedFrame(session.Loop, 1f / 60f);
         Assert.True(window.PicturesReady);
@@ -65,16 +64,5 @@ public sealed class DrawAllocationWindowTests
         for (var frame = 0; frame < 600; frame++) window.RunWatchedFrame(session.Loop, 1f / 60f);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.False(session.Manager!.StageEnded);
-    }
-
-    // the game's own log lines go nowhere: a captured log grows its list
-    private static (GameWindow Window, RaceSession Session) OpenOnStage5(ILog? gameLog = null)
-    {
-        var log = new CapturedLog();
-        RaceSession.ResetProcessState();
-        var services = Desktop.CommandLine.Commands.DesktopServices(new MemoryStore(), gameLog ?? log, new SeededRandom(7));
-        var window = GameWindow.Open(new WindowOptions { Width = 640, Height = 360, Unpaced = true }, log)
-            ?? throw new InvalidOperationException("the window did not open: " + string.Join(" | ", log.Lines));
-        return (window, RaceSession.LaunchRace(services, 5));
     }
 }
