@@ -2,7 +2,6 @@ using System.Numerics;
 using Raylib_cs;
 using RooftopRace.Desktop.Rendering;
 using RooftopRace.Desktop.Tests.Ui;
-using RooftopRace.Engine.Loop;
 using RooftopRace.Engine.Physics;
 using RooftopRace.Engine.Scenes;
 using Camera = RooftopRace.Engine.Rendering.Camera;
@@ -24,10 +23,7 @@ public sealed class EnvironmentWindowTests
     public void TheSkyAndTheFog_ShowWhereTheyShould()
     {
         using var window = new HiddenWindow(Width, Height, "environment tests");
-        var loop = new GameLoop(Services.Headless(), [new SceneEntry("test", _ => { })]);
-        loop.LoadScene(0);
-        loop.RunFrame(0);
-        var scene = loop.ActiveScene!;
+        var scene = TestScene.Empty();
         // the fog's surface at 0, its floor a few units under it
         var fog = scene.CreateObject(SceneRenderer.FogObjectName);
         fog.Transform.LocalPosition = new Vector3(0, -1, 0);

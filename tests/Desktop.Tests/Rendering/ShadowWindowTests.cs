@@ -3,7 +3,6 @@ using Raylib_cs;
 using RooftopRace.Desktop.Rendering;
 using RooftopRace.Desktop.Tests.Ui;
 using RooftopRace.Engine.Animation;
-using RooftopRace.Engine.Loop;
 using RooftopRace.Engine.Rendering;
 using RooftopRace.Engine.Scenes;
 using Camera = RooftopRace.Engine.Rendering.Camera;
@@ -25,10 +24,7 @@ public sealed class ShadowWindowTests
     public void ASlabOverTheGround_ShadesWhereTheSunIsBehindIt()
     {
         using var window = new HiddenWindow(Width, Height, "shadow tests");
-        var loop = new GameLoop(Services.Headless(), [new SceneEntry("test", _ => { })]);
-        loop.LoadScene(0);
-        loop.RunFrame(0);
-        var scene = loop.ActiveScene!;
+        var scene = TestScene.Empty();
         Box(scene, new Vector3(0, 0, 0), new Vector3(80, 1, 80));
         Box(scene, new Vector3(0, 6, 0), new Vector3(5, 0.5f, 5));
         var eye = scene.CreateObject("eye");
@@ -61,10 +57,7 @@ public sealed class ShadowWindowTests
     public void AMovingCastersShadow_FollowsItWithinAFewFrames()
     {
         using var window = new HiddenWindow(Width, Height, "shadow tests");
-        var loop = new GameLoop(Services.Headless(), [new SceneEntry("test", _ => { })]);
-        loop.LoadScene(0);
-        loop.RunFrame(0);
-        var scene = loop.ActiveScene!;
+        var scene = TestScene.Empty();
         Box(scene, new Vector3(0, 0, 0), new Vector3(80, 1, 80));
         var ball = scene.CreateObject("ball");
         ball.Transform.LocalPosition = new Vector3(-8, 6, 0);
@@ -104,10 +97,7 @@ public sealed class ShadowWindowTests
     public void ACasterThatMovesAway_LeavesTheCoursesShadowBehindIt()
     {
         using var window = new HiddenWindow(Width, Height, "shadow tests");
-        var loop = new GameLoop(Services.Headless(), [new SceneEntry("test", _ => { })]);
-        loop.LoadScene(0);
-        loop.RunFrame(0);
-        var scene = loop.ActiveScene!;
+        var scene = TestScene.Empty();
         Box(scene, new Vector3(0, 0, 0), new Vector3(80, 1, 80));
         Box(scene, new Vector3(0, 6, 0), new Vector3(5, 0.5f, 5));
         var ball = scene.CreateObject("ball");
@@ -139,10 +129,7 @@ public sealed class ShadowWindowTests
     public void TheDepthLaidDownFirst_LeavesThePictureAsItWas()
     {
         using var window = new HiddenWindow(Width, Height, "shadow tests");
-        var loop = new GameLoop(Services.Headless(), [new SceneEntry("test", _ => { })]);
-        loop.LoadScene(0);
-        loop.RunFrame(0);
-        var scene = loop.ActiveScene!;
+        var scene = TestScene.Empty();
         Box(scene, new Vector3(0, 0, 10), new Vector3(80, 1, 80));
         for (var i = 0; i < 6; i++) Box(scene, new Vector3(i % 2 == 0 ? -2 : 2, 2 + i % 3, 30 - i * 5), new Vector3(4, 4 + i, 3));
         var eye = scene.CreateObject("eye");
@@ -253,10 +240,7 @@ public sealed class ShadowWindowTests
     /// <summary>Roofs over four of the course's cells along z, each with boxes that cast shadows, seen from above.</summary>
     private static (Scene Scene, GameObject Eye) Roofs()
     {
-        var loop = new GameLoop(Services.Headless(), [new SceneEntry("test", _ => { })]);
-        loop.LoadScene(0);
-        loop.RunFrame(0);
-        var scene = loop.ActiveScene!;
+        var scene = TestScene.Empty();
         for (var z = -60; z <= 60; z += 40)
         {
             Box(scene, new Vector3(0, 0, z), new Vector3(160, 1, 40));

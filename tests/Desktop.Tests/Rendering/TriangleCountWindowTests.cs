@@ -4,7 +4,6 @@ using RooftopRace.Desktop.Rendering;
 using RooftopRace.Desktop.Tests.Ui;
 using RooftopRace.Desktop.Tests.Window;
 using RooftopRace.Engine.Animation;
-using RooftopRace.Engine.Loop;
 using RooftopRace.Engine.Platform;
 using RooftopRace.Engine.Rendering;
 using RooftopRace.Engine.Scenes;
@@ -53,10 +52,7 @@ public sealed class TriangleCountWindowTests
     public void APanelCamerasView_IsCountedWithTheFrame()
     {
         using var window = new HiddenWindow(320, 180, "triangle count");
-        var loop = new GameLoop(Services.Headless(), [new SceneEntry("test", _ => { })]);
-        loop.LoadScene(0);
-        loop.RunFrame(0);
-        var scene = loop.ActiveScene!;
+        var scene = TestScene.Empty();
         var floor = scene.CreateObject("floor");
         var r = floor.AddComponent<MeshRenderer>();
         r.Size = new Vector3(40, 1, 40);

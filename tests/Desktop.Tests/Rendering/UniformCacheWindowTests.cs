@@ -2,7 +2,6 @@ using System.Numerics;
 using Raylib_cs;
 using RooftopRace.Desktop.Rendering;
 using RooftopRace.Desktop.Tests.Ui;
-using RooftopRace.Engine.Loop;
 using RooftopRace.Engine.Rendering;
 using RooftopRace.Engine.Scenes;
 using Camera = RooftopRace.Engine.Rendering.Camera;
@@ -24,10 +23,7 @@ public sealed class UniformCacheWindowTests
     public void ALightChangedBetweenFrames_ShowsInTheNextFrame()
     {
         using var window = new HiddenWindow(Width, Height, "uniform tests");
-        var loop = new GameLoop(Services.Headless(), [new SceneEntry("test", _ => { })]);
-        loop.LoadScene(0);
-        loop.RunFrame(0);
-        var scene = loop.ActiveScene!;
+        var scene = TestScene.Empty();
         var floor = scene.CreateObject("floor");
         var course = floor.AddComponent<MeshRenderer>();
         course.Size = new Vector3(80, 1, 80);
